@@ -1,0 +1,12 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Content;
+
+public static class IntroSceneBuilder
+{
+    public static void Build()
+    {
+        var camera = new Node("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+    }
+}

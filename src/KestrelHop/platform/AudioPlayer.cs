@@ -1,0 +1,76 @@
+namespace KestrelHop.Platform;
+
+/// <summary>Plays a clip (optionally looping) and overlapping one-shots at a volume scale.</summary>
+public sealed class AudioPlayer : Component
+{
+    private float volume = 1f;
+    private bool mute;
+    private bool paused;
+
+    public AudioClip? Clip;
+    public bool Loop;
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            Output?.VolumeChanged(this);
+        }
+    }
+
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            Output?.VolumeChanged(this);
+        }
+    }
+
+    public bool IsPaused => paused;
+    public bool IsPlaying => Output?.IsPlaying(this) ?? false;
+    /// <summary>Backend's handle for the playing clip.</summary>
+    public object? BackendData { get; set; }
+
+    private IAudioOutput? Output => (Node?.Host ?? GameHost.Current)?.Audio;
+
+    public void Play()
+    {
+        paused = false;
+        if (Clip != null) Output?.Play(this);
+    }
+
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        paused = true;
+        Output?.Pause(this);
+    }
+
+    public void UnPause()
+    {
+        if (!paused) return;
+        paused = false;
+        Output?.Resume(this);
+    }
+
+    public void Stop()
+    {
+        paused = false;
+        Output?.Stop(this);
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip != null && !mute) Output?.PlayOneShot(this, clip, volumeScale);
+    }
+
+    internal override void Destroyed()
+    {
+        base.Destroyed();
+        Output?.Stop(this);
+    }
+}

@@ -1,0 +1,30 @@
+namespace KestrelHop.Platform;
+
+/// <summary>A collision shape. Contacts are found between a moving collider (see Rigidbody) and any other.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger = true;
+
+    /// <summary>Set by the physics world while live.</summary>
+    internal int Slot = -1;
+    internal bool Moving;
+    internal Vec3 BoundsMin, BoundsMax;
+
+    /// <summary>World-space axis-aligned bounds.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            ComputeBounds(out var min, out var max);
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    internal abstract void ComputeBounds(out Vec3 min, out Vec3 max);
+
+    internal override void BecameLive() => Node.Host!.Physics.Add(this);
+
+    internal override void BecameDead() => Node.Host!.Physics.Remove(this);
+
+    internal override void ResetForClone() => Slot = -1;
+}

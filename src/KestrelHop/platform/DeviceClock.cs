@@ -1,0 +1,10 @@
+namespace KestrelHop.Platform;
+
+public static class DeviceClock
+{
+    private static readonly SystemClock Fallback = new();
+
+    public static IClock Source => GameHost.Current?.Clock ?? Fallback;
+    public static DateTime Now => Source.Now;
+    public static TimeSpan UtcOffset => Source.UtcOffset;
+}

@@ -1,0 +1,8 @@
+namespace KestrelHop.Platform;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,253 @@
+using System.Runtime.ExceptionServices;
+
+namespace KestrelHop.Platform;
+
+/// <summary>
+/// Owns the engine: nodes, behaviours, routines, physics, scenes and the services behind the platform.
+/// A frame: input → UI → trigger contacts → Start of new components → Update → routines → (drawing) → end of frame.
+/// The headless host steps it with a fixed DeltaTime; the desktop host once per drawn frame.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<Node> roots = new();
+    private readonly List<Node> destroyQueue = new();
+    private readonly List<Component> deferred = new();
+    private readonly List<SceneDefinition> scenes = new();
+    private readonly List<Node> scratch = new();
+    private SceneDefinition? pendingLoad;
+    private int deferDepth;
+
+    public GameHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Options = options;
+        if (Current != null && !Current.disposed) Current.Dispose();
+        ClassWide.ResetAll();
+        Time.Reset();
+        Platform.Input.State = default;
+        Application.TargetFrameRate = 60;
+        Screen.Width = options.ScreenWidth;
+        Screen.Height = options.ScreenHeight;
+        GameRandom.Use(options.Random ?? new SeededRandomSource(options.Seed));
+        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Audio = options.Audio ?? new SilentAudioOutput();
+        DeviceServices = options.Device ?? new RecordingDevice();
+        Clock = options.Clock ?? new SystemClock();
+        DataPath = options.DataPath;
+        Current = this;
+    }
+
+    public static GameHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+    public IPrefsStore Prefs { get; }
+    public IAudioOutput Audio { get; }
+    public IDeviceServices DeviceServices { get; }
+    public IClock Clock { get; }
+    public string DataPath { get; }
+    public HeadlessInput Input { get; } = new();
+    public Drawables Drawables { get; } = new();
+    public UiSystem Ui { get; } = new();
+    public SceneDefinition? ActiveScene { get; private set; }
+
+    public int NodeCount { get; private set; }
+    public int MaxNodes { get; private set; }
+    public int ExceptionCount { get; private set; }
+    public Exception? LastException { get; private set; }
+    public int SceneLoads { get; private set; }
+    public int RoutineCount => Routines.Count;
+    public int ColliderCount => Physics.Count;
+    public int UpdatingBehaviours => Behaviours.UpdatingCount;
+
+    internal BehaviourRegistry Behaviours { get; } = new();
+    internal RoutineScheduler Routines { get; } = new();
+    internal PhysicsWorld Physics { get; } = new();
+    internal bool BuildingTemplate { get; set; }
+    internal bool DeferLifecycle => deferDepth > 0;
+
+    private bool disposed;
+
+    // ---- scenes ----
+
+    public void RegisterScene(SceneDefinition scene) => scenes.Add(scene);
+
+    public SceneDefinition FindScene(string name)
+    {
+        foreach (var s in scenes)
+            if (s.Name == name) return s;
+        throw new ArgumentException($"No scene is named \"{name}\".", nameof(name));
+    }
+
+    public SceneDefinition FindScene(int buildIndex)
+    {
+        foreach (var s in scenes)
+            if (s.BuildIndex == buildIndex) return s;
+        throw new ArgumentException($"No scene has build index {buildIndex}.", nameof(buildIndex));
+    }
+
+    internal void RequestLoad(SceneDefinition scene) => pendingLoad = scene;
+
+    /// <summary>Loads a scene now: the old one's nodes go (survivors stay), the new one is built, enabled and started.</summary>
+    public void LoadSceneNow(string name) => Load(FindScene(name));
+
+    public void LoadSceneNow(int buildIndex) => Load(FindScene(buildIndex));
+
+    private void Load(SceneDefinition scene)
+    {
+        pendingLoad = null;
+        scratch.Clear();
+        scratch.AddRange(roots);
+        foreach (var n in scratch)
+            if (!n.SurvivesLoads) Node.DestroyImmediate(n);
+        scratch.Clear();
+        ActiveScene = scene;
+        SceneLoads++;
+        BeginDefer();
+        try { scene.Build(); }
+        finally { EndDefer(); }
+        Behaviours.RunStarts(this);
+    }
+
+    // ---- frames ----
+
+    /// <summary>One headless frame with the scripted input.</summary>
+    public void Step() => Step(Options.FixedDeltaTime);
+
+    public void Step(float deltaTime)
+    {
+        Update(deltaTime, Input.Next());
+        EndFrame();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Everything of a frame before drawing.</summary>
+    public void Update(float deltaTime, in InputState input)
+    {
+        Time.Advance(deltaTime);
+        Platform.Input.State = input;
+        try { Ui.Process(input, Drawables); }
+        catch (Exception ex) { ReportException(ex); }
+        Physics.Step(this);
+        Behaviours.RunStarts(this);
+        Behaviours.RunUpdates(this);
+        try { Routines.ResumeDue(Time.FrameCount, Time.GameTime, Time.RealTime); }
+        catch (Exception ex) { ReportException(ex); }
+        try
+        {
+            Audio.Update();
+            Prefs.Tick(Time.RealTime);
+        }
+        catch (Exception ex) { ReportException(ex); }
+    }
+
+    /// <summary>After drawing: queued destroys, then a pending scene load.</summary>
+    public void EndFrame()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) Node.DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+        if (pendingLoad != null)
+        {
+            try { Load(pendingLoad); }
+            catch (Exception ex) { ReportException(ex); }
+        }
+    }
+
+    public void ReportException(Exception ex)
+    {
+        ExceptionCount++;
+        LastException = ex;
+        if (Options.RethrowExceptions) ExceptionDispatchInfo.Capture(ex).Throw();
+    }
+
+    // ---- node bookkeeping ----
+
+    internal void AttachRoot(Node n)
+    {
+        if (n.IsDestroyed) return;
+        roots.Add(n);
+    }
+
+    internal void DetachRoot(Node n) => roots.Remove(n);
+
+    internal void NodeCreated()
+    {
+        NodeCount++;
+        if (NodeCount > MaxNodes) MaxNodes = NodeCount;
+    }
+
+    internal void NodeDestroyed()
+    {
+        NodeCount--;
+    }
+
+    public IReadOnlyList<Node> Roots => roots;
+
+    internal void QueueDestroy(Node n) => destroyQueue.Add(n);
+
+    internal void Defer(Component c)
+    {
+        c.Deferred = true;
+        deferred.Add(c);
+    }
+
+    private void BeginDefer() => deferDepth++;
+
+    private void EndDefer()
+    {
+        if (--deferDepth > 0) return;
+        // Components run in creation order once the whole scene or clone exists.
+        for (int i = 0; i < deferred.Count; i++)
+        {
+            var c = deferred[i];
+            c.Deferred = false;
+            try { c.RefreshLive(); }
+            catch (Exception ex) { ReportException(ex); }
+        }
+        deferred.Clear();
+    }
+
+    internal Node Clone(Node original, Vec3 position, Quaternion rotation, Node? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var created = new List<Component>();
+        BeginDefer();
+        try
+        {
+            var root = Node.CreateClone(original, parent, this, map, created);
+            root.Position = position;
+            root.Rotation = rotation;
+            for (int i = 0; i < created.Count; i++) created[i].RemapAfterClone(map);
+            for (int i = 0; i < created.Count; i++) Defer(created[i]);
+            return root;
+        }
+        finally { EndDefer(); }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        pendingLoad = null;
+        foreach (var n in roots.ToArray()) Node.DestroyImmediate(n);
+        Routines.Clear();
+        try { Prefs.Save(); }
+        catch (IOException) { }
+        if (ReferenceEquals(Current, this)) Current = null;
+        ClassWide.ResetAll();
+    }
+}

@@ -1,0 +1,15 @@
+namespace KestrelHop.Platform;
+
+/// <summary>How a surface looks: a colour (alpha blends when Transparent), an optional texture, lit or unlit.</summary>
+public sealed class Material
+{
+    public string Name = "Material";
+    public Rgba Color = Rgba.White;
+    public Texture2D? Texture;
+    public bool Transparent;
+    public bool Unlit;
+    /// <summary>Added light, 0..1, for things that glow (coins, pickups).</summary>
+    public float Emission;
+
+    public Material Copy() => (Material)MemberwiseClone();
+}

@@ -1,0 +1,35 @@
+namespace KestrelHop.Platform;
+
+/// <summary>Draws a mesh with a material at its node's world transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+    public Material? Material;
+
+    /// <summary>World-space bounds of the mesh.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Mesh == null) return new Bounds(Node.Position, Vec3.Zero);
+            var lb = Mesh.LocalBounds;
+            ref readonly var m = ref Node.WorldMatrix;
+            var min = new Vec3(float.PositiveInfinity);
+            var max = new Vec3(float.NegativeInfinity);
+            var lo = lb.Min;
+            var hi = lb.Max;
+            for (int i = 0; i < 8; i++)
+            {
+                var p = new Vec3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var w = Vector3.Transform(p, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    internal override void BecameLive() => Node.Host!.Drawables.Renderers.Add(this);
+
+    internal override void BecameDead() => Node.Host!.Drawables.Renderers.Remove(this);
+}

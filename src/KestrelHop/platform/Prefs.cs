@@ -1,0 +1,17 @@
+namespace KestrelHop.Platform;
+
+/// <summary>The running host's persistent store.</summary>
+public static class Prefs
+{
+    private static readonly MemoryPrefsStore Fallback = new();
+
+    public static IPrefsStore Store => GameHost.Current?.Prefs ?? Fallback;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void Save() => Store.Save();
+}

@@ -1,0 +1,10 @@
+namespace KestrelHop.Platform;
+
+public struct RaycastHit
+{
+    public Collider Collider;
+    public Vec3 Point;
+    public float Distance;
+
+    public readonly Node Node => Collider.Node;
+}

@@ -1,0 +1,41 @@
+namespace KestrelHop.Platform;
+
+/// <summary>The headless device: remembers every request so tests and reports can read them.</summary>
+public sealed class RecordingDevice : IDeviceServices
+{
+    public readonly List<string> OpenedUrls = new();
+    public readonly List<string> OpenedFiles = new();
+    public readonly List<string> Notices = new();
+    public readonly List<string> Log = new();
+    public readonly List<string> Screenshots = new();
+    public string Clipboard = "";
+    public long LastVibration;
+    public int Vibrations;
+    public bool QuitRequested;
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url)) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public bool OpenFile(string path)
+    {
+        OpenedFiles.Add(path);
+        return true;
+    }
+
+    public void SetClipboard(string text) => Clipboard = text;
+    public void ShowNotice(string text) => Notices.Add(text);
+
+    public void Vibrate(long milliseconds)
+    {
+        Vibrations++;
+        LastVibration = milliseconds;
+    }
+
+    public void CaptureScreenshot(string path) => Screenshots.Add(path);
+    public void Quit() => QuitRequested = true;
+    public void DebugLog(string line) => Log.Add(line);
+}

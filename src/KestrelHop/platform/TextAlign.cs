@@ -1,0 +1,8 @@
+namespace KestrelHop.Platform;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,0 +1,157 @@
+namespace KestrelHop.Platform;
+
+/// <summary>
+/// Routes the pointer and the keyboard to buttons: a press and a release on the same interactable button
+/// click it; Tab and the arrow keys move a visible focus; Enter, Space or a pad's confirm press the focused one.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<UiButton> buttons = new();
+    private UiButton? pressed;
+
+    public UiButton? Focused { get; private set; }
+    /// <summary>The last frame's press landed on a button (so the game does not also treat it as steering).</summary>
+    public bool PointerOnButton { get; private set; }
+    /// <summary>Keyboard navigation is on (after the first Tab or arrow key); the pointer turns it off.</summary>
+    public bool ShowFocus { get; private set; }
+    /// <summary>While set, only buttons under this node take input (a full-window overlay).</summary>
+    public Node? Modal { get; set; }
+
+    internal void Forget(UiButton b)
+    {
+        if (ReferenceEquals(pressed, b)) pressed = null;
+        if (ReferenceEquals(Focused, b)) Focused = null;
+    }
+
+    public void Focus(UiButton? b)
+    {
+        Focused = b;
+        ShowFocus = b != null;
+    }
+
+    internal void Process(in InputState input, Drawables drawables)
+    {
+        CollectButtons(drawables);
+        var canvasPoint = UiCanvas.ScreenToCanvas(input.PointerPosition);
+        if (input.PointerDown)
+        {
+            pressed = TopmostAt(canvasPoint);
+            PointerOnButton = pressed != null;
+            if (pressed != null) pressed.IsPressed = true;
+            ShowFocus = false;
+        }
+        if (pressed != null && input.PointerHeld) pressed.IsPressed = pressed.Contains(canvasPoint);
+        if (input.PointerUp && pressed != null)
+        {
+            var b = pressed;
+            pressed = null;
+            b.IsPressed = false;
+            if (b.IsLive && b.Contains(canvasPoint)) b.Click();
+        }
+        if (!input.PointerHeld && !input.PointerUp) PointerOnButton = false;
+
+        if (input.KeysDown == 0) return;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.Shortcut != Key.None && input.IsKeyDown(b.Shortcut) && b.Interactable)
+            {
+                b.Click();
+                return;
+            }
+        }
+        if (Focused != null && (!Focused.IsLive || !buttons.Contains(Focused))) Focused = null;
+        bool back = input.IsKeyHeld(Key.Shift);
+        if (input.IsKeyDown(Key.Tab)) MoveFocus(back ? -1 : 1, Vector2.Zero);
+        else if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.PadDown)) MoveFocus(1, new Vector2(0, 1));
+        else if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.PadUp)) MoveFocus(-1, new Vector2(0, -1));
+        else if ((input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.PadConfirm)) && Focused != null && ShowFocus)
+            Focused.Click();
+    }
+
+    private void MoveFocus(int step, Vector2 direction)
+    {
+        int count = buttons.Count;
+        if (count == 0) return;
+        ShowFocus = true;
+        if (Focused == null)
+        {
+            for (int i = 0; i < count; i++)
+                if (buttons[i].Interactable)
+                {
+                    Focused = buttons[i];
+                    return;
+                }
+            return;
+        }
+        if (direction != Vector2.Zero)
+        {
+            // nearest interactable button in that direction
+            UiButton? best = null;
+            float bestScore = float.MaxValue;
+            var from = Focused.CanvasCenter;
+            for (int i = 0; i < count; i++)
+            {
+                var b = buttons[i];
+                if (ReferenceEquals(b, Focused) || !b.Interactable) continue;
+                var d = b.CanvasCenter - from;
+                float along = Vector2.Dot(d, direction);
+                if (along <= 1f) continue;
+                float score = along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = b;
+                }
+            }
+            if (best != null)
+            {
+                Focused = best;
+                return;
+            }
+        }
+        int start = buttons.IndexOf(Focused);
+        for (int k = 1; k <= count; k++)
+        {
+            var b = buttons[((start + step * k) % count + count) % count];
+            if (b.Interactable)
+            {
+                Focused = b;
+                return;
+            }
+        }
+    }
+
+    private UiButton? TopmostAt(Vector2 p)
+    {
+        for (int i = buttons.Count - 1; i >= 0; i--)
+            if (buttons[i].Interactable && buttons[i].Contains(p)) return buttons[i];
+        return null;
+    }
+
+    /// <summary>Live buttons in drawing order.</summary>
+    private void CollectButtons(Drawables drawables)
+    {
+        buttons.Clear();
+        for (int i = 0; i < drawables.Canvases.Count; i++) Collect(drawables.Canvases[i].Node);
+    }
+
+    private void Collect(Node n)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if (Modal == null || IsUnder(n, Modal))
+        {
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is UiButton { IsLive: true } b && b.EffectiveOpacity > 0.01f) buttons.Add(b);
+        }
+        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i));
+    }
+
+    private static bool IsUnder(Node n, Node root)
+    {
+        for (var p = n; p != null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+}
