@@ -12,6 +12,7 @@ public static class Device
     public static void SetClipboard(string text) => Services.SetClipboard(text);
     public static void ShowNotice(string text) => Services.ShowNotice(text);
     public static void Vibrate(long milliseconds) => Services.Vibrate(milliseconds);
+    public static void CancelVibration() => Services.CancelVibration();
     public static void CaptureScreenshot(string path) => Services.CaptureScreenshot(path);
 
     /// <summary>The game's debug log; only a few lines are ever written.</summary>

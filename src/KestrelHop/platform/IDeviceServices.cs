@@ -12,6 +12,8 @@ public interface IDeviceServices
     void ShowNotice(string text);
     /// <summary>A vibration of this many milliseconds (a camera shake on the desktop).</summary>
     void Vibrate(long milliseconds);
+    /// <summary>Stops a running vibration.</summary>
+    void CancelVibration() { }
     /// <summary>Saves the next drawn frame as PNG to <paramref name="path"/>.</summary>
     void CaptureScreenshot(string path);
     void Quit();

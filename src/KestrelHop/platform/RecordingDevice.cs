@@ -11,6 +11,7 @@ public sealed class RecordingDevice : IDeviceServices
     public string Clipboard = "";
     public long LastVibration;
     public int Vibrations;
+    public int VibrationCancels;
     public bool QuitRequested;
 
     public bool OpenUrl(string url)
@@ -34,6 +35,8 @@ public sealed class RecordingDevice : IDeviceServices
         Vibrations++;
         LastVibration = milliseconds;
     }
+
+    public void CancelVibration() => VibrationCancels++;
 
     public void CaptureScreenshot(string path) => Screenshots.Add(path);
     public void Quit() => QuitRequested = true;

@@ -1,0 +1,9 @@
+namespace KestrelHop.Services;
+
+/// <summary>State of the background music.</summary>
+public enum PlayingState
+{
+    Playing = 0,
+    Paused = 1,
+    Stopped = 2,
+}
