@@ -1,0 +1,12 @@
+namespace KestrelHop.Platform.Ads;
+
+public enum AdMobBannerPosition
+{
+    Top,
+    Bottom,
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+    Center,
+}

@@ -1,0 +1,9 @@
+namespace KestrelHop.Platform.Ads;
+
+public enum TestAdLoadState
+{
+    Idle,
+    Loading,
+    Loaded,
+    Failed,
+}
