@@ -1,0 +1,69 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace KestrelHop.Platform;
+
+/// <summary>
+/// The store's file: one JSON object, each key a number (a 32-bit integer) or a string.
+/// Anything else is a damaged file: the reader says why instead of guessing.
+/// </summary>
+internal static class PrefsFileFormat
+{
+    /// <summary>Files above this size are not ours.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
+    public static byte[] Write(Dictionary<string, PrefValue> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var key in keys)
+            {
+                var v = values[key];
+                if (v.IsText) w.WriteString(key, v.Text);
+                else w.WriteNumber(key, v.Number);
+            }
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Parses <paramref name="bytes"/> into <paramref name="into"/>; on failure returns why, else null.</summary>
+    public static string? TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PrefValue> into)
+    {
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        if (bytes.IsEmpty) return "it is empty";
+        try
+        {
+            var r = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
+            while (true)
+            {
+                if (!r.Read()) return "it ends too early";
+                if (r.TokenType == JsonTokenType.EndObject) break;
+                string key = r.GetString()!;
+                if (!r.Read()) return "it ends too early";
+                switch (r.TokenType)
+                {
+                    case JsonTokenType.String:
+                        into[key] = PrefValue.Of(r.GetString()!);
+                        break;
+                    case JsonTokenType.Number when r.TryGetInt32(out int n):
+                        into[key] = PrefValue.Of(n);
+                        break;
+                    default:
+                        return $"\"{key}\" is neither a whole number nor a text";
+                }
+            }
+            if (r.Read()) return "there is more after the object";
+            return null;
+        }
+        catch (JsonException)
+        {
+            return "it is not valid JSON";
+        }
+    }
+}
