@@ -26,6 +26,9 @@ public static class AdMobClient
     public static int InterstitialsShown { get; internal set; }
     public static int RewardedVideosShown { get; internal set; }
 
+    /// <summary>Interstitial objects made and not yet destroyed.</summary>
+    public static int LiveInterstitials => Interstitials.Count;
+
     /// <summary>The one rewarded-video object of the process.</summary>
     public static AdMobRewardedVideo RewardBasedVideo => rewardBasedVideo ??= new AdMobRewardedVideo();
 
