@@ -16,6 +16,8 @@ public sealed class UiSystem
     public bool ShowFocus { get; private set; }
     /// <summary>While set, only buttons under this node take input (a full-window overlay).</summary>
     public Node? Modal { get; set; }
+    /// <summary>Like <see cref="Modal"/>, and above it: a window-covering layer (an ad) that no panel opening under it takes over.</summary>
+    public Node? Overlay { get; set; }
 
     internal void Forget(UiButton b)
     {
@@ -139,7 +141,8 @@ public sealed class UiSystem
     private void Collect(Node n)
     {
         if (!n.ActiveInHierarchy) return;
-        if (Modal == null || IsUnder(n, Modal))
+        var gate = Overlay ?? Modal;
+        if (gate == null || IsUnder(n, gate))
         {
             var comps = n.components;
             for (int i = 0; i < comps.Count; i++)

@@ -57,13 +57,14 @@ public sealed class TestAdNetworkTests
         rig.Unity.ShowInterstitial(0f);
         rig.Host.Step();
         Assert.True(rig.Screen.IsOverlayShowing);
-        Assert.NotNull(rig.Host.Ui.Modal);
+        Assert.NotNull(rig.Host.Ui.Overlay);
+        rig.Host.Ui.Modal = canvas; // a panel opening under the ad does not take the input back
         rig.Host.Input.TapCanvas(new Vector2(540f, 960f));
         rig.Host.RunFrames(2);
         Assert.Equal(0, clicks);
 
         rig.TapClose();
-        Assert.Null(rig.Host.Ui.Modal);
+        Assert.Null(rig.Host.Ui.Overlay);
         rig.Host.Input.TapCanvas(new Vector2(540f, 960f));
         rig.Host.RunFrames(2);
         Assert.Equal(1, clicks);

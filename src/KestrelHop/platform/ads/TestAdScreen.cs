@@ -29,7 +29,6 @@ public sealed class TestAdScreen : Behaviour
     private UiText countdownText = null!;
     private UiImage progressFill = null!;
     private UiButton closeButton = null!;
-    private Node? modalBefore;
 
     private TestAdSettings settings = new();
     private Action? onInterstitialClosed;
@@ -118,6 +117,7 @@ public sealed class TestAdScreen : Behaviour
         title.Text = "Rewarded video test ad";
         subtitle.Text = "Watch to the end to earn the reward";
         closeButton.Node.SetActive(true); // closing early forfeits the reward
+        FocusClose();
         StepVideo(0f);
         return true;
     }
@@ -168,11 +168,7 @@ public sealed class TestAdScreen : Behaviour
         progressFill.FillAmount = 0f;
         overlay.SetActive(true);
         var ui = Node.Host?.Ui;
-        if (ui != null)
-        {
-            modalBefore = ui.Modal;
-            ui.Modal = overlay;
-        }
+        if (ui != null) ui.Overlay = overlay;
         return true;
     }
 
@@ -204,11 +200,19 @@ public sealed class TestAdScreen : Behaviour
             if (!closeButton.Node.ActiveSelf)
             {
                 closeButton.Node.SetActive(true);
+                FocusClose();
                 countdownText.Text = "";
             }
             return;
         }
         ShowSecondsLeft(CloseCountdown);
+    }
+
+    /// <summary>A player using the keys finds the focus on the close button.</summary>
+    private void FocusClose()
+    {
+        var ui = Node.Host?.Ui;
+        if (ui != null && ui.ShowFocus) ui.Focus(closeButton);
     }
 
     private void ShowSecondsLeft(string[] texts)
@@ -240,8 +244,7 @@ public sealed class TestAdScreen : Behaviour
     private void ReleaseInput()
     {
         var ui = Node.Host?.Ui;
-        if (ui != null && ReferenceEquals(ui.Modal, overlay)) ui.Modal = modalBefore is { IsAlive: true } ? modalBefore : null;
-        modalBefore = null;
+        if (ui != null && ReferenceEquals(ui.Overlay, overlay)) ui.Overlay = null;
     }
 
     // ---- building ----
