@@ -11,6 +11,10 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal int RoutineCount;
+    /// <summary>Kept by the registry: whether this behaviour sits in its update list.</summary>
+    internal bool InUpdateList;
+    // OnDisable only follows an OnEnable (a node destroyed during its own Awake never saw OnEnable).
+    private bool enableCalled;
 
     /// <summary>Orders Start and Update: lower first, then creation order.</summary>
     public virtual int ExecutionOrder => 0;
@@ -58,6 +62,7 @@ public abstract class Behaviour : Component
             if (!IsLive) return; // Awake switched it off again
         }
         Node.Host!.Behaviours.Add(this);
+        enableCalled = true;
         OnEnable();
     }
 
@@ -66,8 +71,13 @@ public abstract class Behaviour : Component
         var host = Node.Host!;
         host.Behaviours.Remove(this);
         if (!Node.ActiveInHierarchy) host.Routines.StopAll(this);
+        if (!enableCalled) return;
+        enableCalled = false;
         OnDisable();
     }
+
+    // A disabled behaviour is already dead, yet its routines still end with its node.
+    internal override void NodeDeactivated() => Node.Host?.Routines.StopAll(this);
 
     internal override void Destroyed()
     {
@@ -82,6 +92,8 @@ public abstract class Behaviour : Component
         Started = false;
         StartQueued = false;
         RoutineCount = 0;
+        enableCalled = false;
+        InUpdateList = false;
     }
 
     // ---- routines ----
@@ -91,7 +103,7 @@ public abstract class Behaviour : Component
     {
         var host = Node.Host ?? throw new InvalidOperationException("No host is running.");
         if (!IsLive) return default; // an inactive node cannot run routines
-        return host.Routines.Start(this, routine);
+        return host.Routines.Start(host, this, routine);
     }
 
     public void StopRoutine(RoutineHandle handle) => Node.Host?.Routines.Stop(handle);

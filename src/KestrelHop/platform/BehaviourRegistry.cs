@@ -23,15 +23,22 @@ internal sealed class BehaviourRegistry
             b.StartQueued = true;
             toStart.Add(b);
         }
-        if (!HasUpdate(b.GetType())) return;
+        if (b.InUpdateList || !HasUpdate(b.GetType())) return;
+        b.InUpdateList = true;
         if (iterating) added.Add(b);
         else InsertSorted(b);
     }
 
     public void Remove(Behaviour b)
     {
+        if (!b.InUpdateList) return;
+        b.InUpdateList = false;
         int i = added.IndexOf(b);
-        if (i >= 0) added.RemoveAt(i);
+        if (i >= 0)
+        {
+            added.RemoveAt(i);
+            return;
+        }
         i = updating.IndexOf(b);
         if (i < 0) return;
         if (iterating)

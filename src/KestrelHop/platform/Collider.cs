@@ -7,6 +7,7 @@ public abstract class Collider : Component
 
     /// <summary>Set by the physics world while live.</summary>
     internal int Slot = -1;
+    internal int ContactId;
     internal bool Moving;
     internal Vec3 BoundsMin, BoundsMax;
 

@@ -49,6 +49,9 @@ public abstract class Component
     /// <summary>Called when the component stops running.</summary>
     internal virtual void BecameDead() { }
 
+    /// <summary>Called when the node stops being active in the scene, whether or not the component was running.</summary>
+    internal virtual void NodeDeactivated() { }
+
     internal virtual void Destroyed()
     {
         if (IsLive)

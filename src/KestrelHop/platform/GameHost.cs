@@ -102,9 +102,11 @@ public sealed class GameHost : IDisposable
         scratch.Clear();
         ActiveScene = scene;
         SceneLoads++;
-        BeginDefer();
+        int mark = BeginDefer();
         try { scene.Build(); }
-        finally { EndDefer(); }
+        finally { EndDefer(mark); }
+        // the load ends its frame: nodes destroyed during creation go before any Start runs
+        DestroyQueued();
         Behaviours.RunStarts(this);
     }
 
@@ -145,8 +147,7 @@ public sealed class GameHost : IDisposable
         Physics.Step(this);
         Behaviours.RunStarts(this);
         Behaviours.RunUpdates(this);
-        try { Routines.ResumeDue(Time.FrameCount, Time.GameTime, Time.RealTime); }
-        catch (Exception ex) { ReportException(ex); }
+        Routines.ResumeDue(this, Time.FrameCount, Time.GameTime, Time.RealTime);
         try
         {
             Audio.Update();
@@ -158,8 +159,7 @@ public sealed class GameHost : IDisposable
     /// <summary>After drawing: queued destroys, then a pending scene load.</summary>
     public void EndFrame()
     {
-        for (int i = 0; i < destroyQueue.Count; i++) Node.DestroyImmediate(destroyQueue[i]);
-        destroyQueue.Clear();
+        DestroyQueued();
         if (pendingLoad != null)
         {
             try { Load(pendingLoad); }
@@ -199,33 +199,53 @@ public sealed class GameHost : IDisposable
 
     internal void QueueDestroy(Node n) => destroyQueue.Add(n);
 
+    private void DestroyQueued()
+    {
+        // a destroy may queue more; they go in the same pass
+        for (int i = 0; i < destroyQueue.Count; i++) Node.DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
     internal void Defer(Component c)
     {
         c.Deferred = true;
         deferred.Add(c);
     }
 
-    private void BeginDefer() => deferDepth++;
-
-    private void EndDefer()
+    /// <summary>Holds back the lifecycle of new components; returns where this batch starts.</summary>
+    private int BeginDefer()
     {
-        if (--deferDepth > 0) return;
-        // Components run in creation order once the whole scene or clone exists.
-        for (int i = 0; i < deferred.Count; i++)
+        deferDepth++;
+        return deferred.Count;
+    }
+
+    private void EndDefer(int mark)
+    {
+        if (--deferDepth > 0) return; // the outer batch (a scene being built) brings them to life
+        // Components come to life in creation order once the whole scene or clone exists. A clone made
+        // while an earlier batch is coming to life (in an Awake) runs only its own batch, at once.
+        try
         {
-            var c = deferred[i];
-            c.Deferred = false;
-            try { c.RefreshLive(); }
-            catch (Exception ex) { ReportException(ex); }
+            for (int i = mark; i < deferred.Count; i++)
+            {
+                var c = deferred[i];
+                c.Deferred = false;
+                try { c.RefreshLive(); }
+                catch (Exception ex) { ReportException(ex); }
+            }
         }
-        deferred.Clear();
+        finally
+        {
+            for (int i = mark; i < deferred.Count; i++) deferred[i].Deferred = false;
+            deferred.RemoveRange(mark, deferred.Count - mark);
+        }
     }
 
     internal Node Clone(Node original, Vec3 position, Quaternion rotation, Node? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var created = new List<Component>();
-        BeginDefer();
+        int mark = BeginDefer();
         try
         {
             var root = Node.CreateClone(original, parent, this, map, created);
@@ -235,7 +255,7 @@ public sealed class GameHost : IDisposable
             for (int i = 0; i < created.Count; i++) Defer(created[i]);
             return root;
         }
-        finally { EndDefer(); }
+        finally { EndDefer(mark); }
     }
 
     public void Dispose()

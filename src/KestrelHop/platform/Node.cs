@@ -144,7 +144,8 @@ public sealed class Node
 
     private void MarkDirty()
     {
-        if (worldDirty && children.Count == 0) return;
+        // a dirty node's children are dirty already
+        if (worldDirty) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
@@ -204,6 +205,8 @@ public sealed class Node
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         for (int i = 0; i < components.Count; i++) components[i].RefreshLive();
+        if (!now)
+            for (int i = 0; i < components.Count; i++) components[i].NodeDeactivated();
         for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 

@@ -13,10 +13,14 @@ internal sealed class PhysicsWorld
     private readonly List<(Collider a, Collider b)> entered = new();
     private readonly List<Behaviour> receivers = new();
 
+    private int nextContactId;
+
     public int Count => colliders.Count;
 
     public void Add(Collider c)
     {
+        // a fresh id each time it goes live: contacts from before a deactivation are forgotten
+        c.ContactId = ++nextContactId;
         c.Slot = colliders.Count;
         colliders.Add(c);
         c.Moving = HasRigidbody(c.Node);
@@ -73,13 +77,14 @@ internal sealed class PhysicsWorld
             {
                 var b = colliders[i];
                 if (ReferenceEquals(a, b) || ReferenceEquals(a.Node, b.Node)) continue;
-                if (b.Moving && b.Id < a.Id) continue; // each pair of moving colliders once
+                if (b.Moving && b.ContactId < a.ContactId) continue; // each pair of moving colliders once
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.BoundsMax.X < b.BoundsMin.X || a.BoundsMin.X > b.BoundsMax.X ||
                     a.BoundsMax.Y < b.BoundsMin.Y || a.BoundsMin.Y > b.BoundsMax.Y ||
                     a.BoundsMax.Z < b.BoundsMin.Z || a.BoundsMin.Z > b.BoundsMax.Z) continue;
                 if (!Overlaps(a, b)) continue;
-                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+                int ia = a.ContactId, ib = b.ContactId;
+                long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
                 contacts.Add(key);
                 if (!previous.Contains(key)) entered.Add((a, b));
             }

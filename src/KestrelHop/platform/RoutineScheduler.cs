@@ -11,7 +11,7 @@ internal sealed class RoutineScheduler
 
     public int Count => running.Count;
 
-    public RoutineHandle Start(Behaviour owner, IEnumerator<Wait> steps)
+    public RoutineHandle Start(GameHost host, Behaviour owner, IEnumerator<Wait> steps)
     {
         var r = free.Count > 0 ? free.Pop() : new Routine();
         r.Steps = steps;
@@ -20,7 +20,9 @@ internal sealed class RoutineScheduler
         owner.RoutineCount++;
         running.Add(r);
         var handle = new RoutineHandle(r);
-        Step(r);
+        // a failing routine ends; the behaviour that started it carries on
+        try { Step(r); }
+        catch (Exception ex) { host.ReportException(ex); }
         return handle;
     }
 
@@ -41,22 +43,28 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Resumes every routine whose wait is over.</summary>
-    public void ResumeDue(int frame, double gameTime, double realTime)
+    public void ResumeDue(GameHost host, int frame, double gameTime, double realTime)
     {
         int count = running.Count; // routines started during this pass wait for the next frame
-        for (int i = 0; i < count; i++)
+        try
         {
-            var r = running[i];
-            if (!r.Running) continue;
-            bool due = r.Kind switch
+            for (int i = 0; i < count; i++)
             {
-                WaitKind.Frame => frame >= r.ResumeFrame,
-                WaitKind.Seconds => frame >= r.ResumeFrame && gameTime + TimeEpsilon >= r.ResumeAt,
-                _ => frame >= r.ResumeFrame && realTime + TimeEpsilon >= r.ResumeAt,
-            };
-            if (due) Step(r);
+                var r = running[i];
+                if (!r.Running) continue;
+                bool due = r.Kind switch
+                {
+                    WaitKind.Frame => frame >= r.ResumeFrame,
+                    WaitKind.Seconds => frame >= r.ResumeFrame && gameTime + TimeEpsilon >= r.ResumeAt,
+                    _ => frame >= r.ResumeFrame && realTime + TimeEpsilon >= r.ResumeAt,
+                };
+                if (!due) continue;
+                // one failing routine ends alone; the others still resume this frame
+                try { Step(r); }
+                catch (Exception ex) { host.ReportException(ex); }
+            }
         }
-        Compact();
+        finally { Compact(); }
     }
 
     public void Clear()
