@@ -1,0 +1,53 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Characters;
+
+/// <summary>
+/// The catalogue of characters (each a ball look and a stair skin) and the stored selection.
+/// The first instance survives scene loads; a later one removes its own node.
+/// </summary>
+public sealed class CharacterManager : Behaviour
+{
+    public static CharacterManager? Instance;
+
+    /// <summary>Store key of the selected index.</summary>
+    public static readonly string Selected_Character_Key = "KESTREL_CURRENT_CHARACTER";
+
+    static CharacterManager()
+    {
+        ClassWide.OnReset(() => Instance = null);
+    }
+
+    /// <summary>Character templates in display order; each carries a <see cref="CharacterInfo"/>.</summary>
+    public Node[] characters = Array.Empty<Node>();
+
+    // Live before the ball and the run controller read the selection.
+    public override int ExecutionOrder => -100;
+
+    /// <summary>Index into <see cref="characters"/>; writing flushes the store at once.</summary>
+    public int SelectedIndex
+    {
+        get => Prefs.GetInt(Selected_Character_Key, 0);
+        set
+        {
+            Prefs.SetInt(Selected_Character_Key, value);
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>The selected index brought into range (0 when the catalogue is empty).</summary>
+    public int SelectedIndexInRange
+    {
+        get
+        {
+            int i = SelectedIndex;
+            if (characters.Length == 0 || i < 0) return 0;
+            return i >= characters.Length ? characters.Length - 1 : i;
+        }
+    }
+
+    /// <summary>The selected character's template, or null when the catalogue is empty.</summary>
+    public Node? SelectedCharacter => characters.Length == 0 ? null : characters[SelectedIndexInRange];
+
+    protected override void Awake() => InstanceRule.FirstWins(ref Instance, this);
+}

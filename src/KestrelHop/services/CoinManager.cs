@@ -1,0 +1,86 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Services;
+
+/// <summary>
+/// The coin balance, loaded once per launch and written through to the store under <see cref="PPK_COINS"/>
+/// on every change. The first instance survives scene loads; a later one removes its own node.
+/// </summary>
+public sealed class CoinManager : Behaviour
+{
+    public const string PPK_COINS = "KESTREL_COINS";
+
+    public static CoinManager? Instance;
+
+    /// <summary>Raised with the new balance after every change.</summary>
+    public static event Action<int> CoinsUpdated = Ignore;
+
+    static CoinManager()
+    {
+        ClassWide.OnReset(() =>
+        {
+            Instance = null;
+            CoinsUpdated = Ignore;
+        });
+    }
+
+    private static void Ignore(int value) { }
+
+    /// <summary>Balance granted when no balance is stored yet.</summary>
+    public int initialCoins;
+    public int currentCoins;
+    private bool loaded;
+
+    public int Coins
+    {
+        get
+        {
+            EnsureLoaded();
+            return currentCoins;
+        }
+        set
+        {
+            loaded = true;
+            currentCoins = value;
+        }
+    }
+
+    // Loads before the behaviours that read the balance at start.
+    public override int ExecutionOrder => -100;
+
+    protected override void Awake() => InstanceRule.FirstWins(ref Instance, this);
+
+    protected override void Start()
+    {
+        if (ReferenceEquals(Instance, this)) EnsureLoaded();
+    }
+
+    public void Reset()
+    {
+        currentCoins = Prefs.GetInt(PPK_COINS, initialCoins);
+        loaded = true;
+    }
+
+    // A change that came before the start-up load must not overwrite the stored balance.
+    private void EnsureLoaded()
+    {
+        if (!loaded) Reset();
+    }
+
+    public void AddCoins(int amount)
+    {
+        EnsureLoaded();
+        currentCoins += amount;
+        Prefs.SetInt(PPK_COINS, currentCoins);
+        CoinsUpdated(currentCoins);
+    }
+
+    /// <summary>Spends coins; the caller checks first that the balance covers the amount.</summary>
+    public void RemoveCoins(int amount)
+    {
+        EnsureLoaded();
+        currentCoins -= amount;
+        Prefs.SetInt(PPK_COINS, currentCoins);
+        CoinsUpdated(currentCoins);
+    }
+}
