@@ -32,11 +32,24 @@ public sealed class AdManager : Behaviour
     public bool isCalledback;
     public bool isRewarded;
 
+    private Action<GameState>? stateHandler;
+
     static AdManager() => ClassWide.OnReset(() => Instance = null);
 
     public override int ExecutionOrder => AdapterExecutionOrder + 100;
 
     protected override void Awake() => InstanceRule.FirstWins(ref Instance, this);
+
+    protected override void OnEnable()
+    {
+        stateHandler ??= HandleGameStateChanged;
+        GameManager.GameStateChanged += stateHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (stateHandler != null) GameManager.GameStateChanged -= stateHandler;
+    }
 
     protected override void Start()
     {
@@ -139,7 +152,22 @@ public sealed class AdManager : Behaviour
 
     private void HandleRewardedResult(bool rewarded)
     {
-        _ = rewarded;
+        var game = GameManager.Instance;
+        bool reviving = game != null && game.GameState == GameState.Revive;
+        if (rewarded)
+        {
+            if (reviving) game!.SetContinueGame();
+            else GiveFreeCoins(DrawRewardedCoins());
+        }
+        else if (reviving)
+        {
+            game!.GameOver();
+        }
+    }
+
+    private void GiveFreeCoins(int coins)
+    {
+        _ = coins;
     }
 
     /// <summary>The free-coins amount: drawn from [min, max) and lowered to a multiple of 5.</summary>
