@@ -2,13 +2,16 @@ namespace KestrelHop.Platform;
 
 /// <summary>
 /// A pressable image. <see cref="Interactable"/> false greys it out and ignores presses. The pointer press
-/// and release must both fall on it; Enter or Space press the focused button.
+/// and release must both fall on it; Enter or Space press the focused button. A button whose shortcut is
+/// Enter or Space is the screen's default: any confirm key presses it while no button shows the focus.
 /// </summary>
 public sealed class UiButton : UiImage
 {
     public bool Interactable = true;
     /// <summary>Key shown on the button and that presses it, or <see cref="Key.None"/>.</summary>
     public Key Shortcut = Key.None;
+    /// <summary>The button uses Left / Right itself while focused (a slider), so they do not move the focus.</summary>
+    public bool TakesLeftRight;
     public event Action? Clicked;
 
     public bool IsPressed { get; internal set; }

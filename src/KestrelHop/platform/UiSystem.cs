@@ -2,7 +2,8 @@ namespace KestrelHop.Platform;
 
 /// <summary>
 /// Routes the pointer and the keyboard to buttons: a press and a release on the same interactable button
-/// click it; Tab and the arrow keys move a visible focus; Enter, Space or a pad's confirm press the focused one.
+/// click it; Tab and the arrow keys move a visible focus; Enter, Space or a pad's confirm press the focused one,
+/// or, while no focus is shown, the screen's default button (the one whose shortcut is Enter or Space).
 /// </summary>
 public sealed class UiSystem
 {
@@ -53,23 +54,36 @@ public sealed class UiSystem
         if (!input.PointerHeld && !input.PointerUp) PointerOnButton = false;
 
         if (input.KeysDown == 0) return;
+        if (Focused != null && (!Focused.IsLive || !buttons.Contains(Focused))) Focused = null;
+        bool confirm = input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.PadConfirm);
+        if (confirm && Focused != null && ShowFocus)
+        {
+            Focused.Click();
+            return;
+        }
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (b.Shortcut != Key.None && input.IsKeyDown(b.Shortcut) && b.Interactable)
+            if (b.Shortcut == Key.None || !b.Interactable) continue;
+            if (input.IsKeyDown(b.Shortcut) || (confirm && IsConfirmKey(b.Shortcut)))
             {
                 b.Click();
                 return;
             }
         }
-        if (Focused != null && (!Focused.IsLive || !buttons.Contains(Focused))) Focused = null;
         bool back = input.IsKeyHeld(Key.Shift);
         if (input.IsKeyDown(Key.Tab)) MoveFocus(back ? -1 : 1, Vector2.Zero);
         else if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.PadDown)) MoveFocus(1, new Vector2(0, 1));
         else if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.PadUp)) MoveFocus(-1, new Vector2(0, -1));
-        else if ((input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.PadConfirm)) && Focused != null && ShowFocus)
-            Focused.Click();
+        else if (ShowFocus && Focused != null && !Focused.TakesLeftRight)
+        {
+            // sideways only once the player navigates: Left / Right also steer the ball
+            if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.PadRight)) MoveFocus(1, new Vector2(1, 0));
+            else if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.PadLeft)) MoveFocus(-1, new Vector2(-1, 0));
+        }
     }
+
+    private static bool IsConfirmKey(Key key) => key is Key.Enter or Key.Space or Key.PadConfirm;
 
     private void MoveFocus(int step, Vector2 direction)
     {

@@ -1,0 +1,357 @@
+using KestrelHop.Platform;
+using KestrelHop.Player;
+using KestrelHop.Services;
+using KestrelHop.Ui;
+using static KestrelHop.Content.UiKit;
+using P = KestrelHop.Content.UiPalette;
+
+namespace KestrelHop.Content;
+
+/// <summary>
+/// Builds the gameplay scene's canvas: HUD, start menu / game-over screen, settings and services groups,
+/// the revive, pause and reward panels, and the <see cref="UIManager"/> that drives them.
+/// Layout is on the 1080×1920 canvas; containers sit at the origin so their children use canvas pixels.
+/// </summary>
+public static class UiNodes
+{
+    public const float RestartDelay = 0.2f;
+    private const float GroupAnimSeconds = 0.28f;
+    private const float BottomGroupY = 1590f;
+
+    public static GameplayUi Create()
+    {
+        var canvasNode = new Node("Canvas");
+        canvasNode.AddComponent<UiCanvas>();
+        var uiNode = Group(canvasNode, "UIManager", 0f, 0f);
+        var ui = uiNode.AddComponent<UIManager>();
+
+        var hud = BuildHud(canvasNode, ui, out var modeHint, out var hintTouch, out var hintSensor);
+        ui.gameplayUI = hud;
+        BuildMenu(canvasNode, ui);
+        BuildRevive(canvasNode, ui);
+        var pause = BuildPause(canvasNode, ui);
+        BuildReward(canvasNode, ui);
+
+        return new GameplayUi
+        {
+            Canvas = canvasNode,
+            Manager = ui,
+            PausePanel = pause,
+            ModeHint = modeHint,
+            HintTouch = hintTouch,
+            HintSensor = hintSensor,
+        };
+    }
+
+    // ---- HUD ----
+
+    private static Node BuildHud(Node canvas, UIManager ui, out Node modeHint, out Node hintTouch, out Node hintSensor)
+    {
+        var hud = Group(canvas, "GameplayUI", 0f, 0f);
+
+        var pause = Button(hud, "PauseButton", 100f, 115f, 130f, 130f, P.CreamGlass, UiShape.Circle, ui,
+            static () => PlayerController.Instance?.PauseBtn());
+        Icon(pause.Node, UiShape.Pause, 0f, 0f, 56f, P.Ink);
+
+        ui.scoreTxt = Text(hud, "Score", 540f, 200f, "0", 170f, Rgba.White, true, 700f);
+
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = Image(hud, "Heart" + i, 430f + 110f * i, 340f, 92f, 92f, Rgba.White.WithAlpha(0.4f), UiShape.Heart);
+            slot.OutlineWidth = 5f;
+            slot.OutlineColor = P.Outline;
+            Image(slot.Node, "Filled", 0f, 0f, 92f, 92f, P.HeartRed, UiShape.Heart);
+            if (i == 0) ui.heart_0 = slot.Node;
+            else if (i == 1) ui.heart_1 = slot.Node;
+            else ui.heart_2 = slot.Node;
+        }
+
+        ui.coinsTxt = CoinPill(hud, "Coins");
+
+        var magnet = Image(hud, "MagnetTimer", 980f, 260f, 120f, 120f, P.SkyDeep, UiShape.Ring);
+        magnet.FillMethod = FillMethod.Radial360;
+        Icon(magnet.Node, UiShape.Magnet, 0f, 0f, 62f, P.Coral);
+        magnet.Node.SetActive(false);
+        ui.magnetTimeImg = magnet;
+
+        var hint = Image(hud, "ModeHint", 540f, 1560f, 820f, 120f, P.Dim, UiShape.RoundedRect, 60f);
+        hintTouch = Text(hint.Node, "DragHint", 0f, 0f, "Drag the mouse to steer", 52f, Rgba.White, true, 780f).Node;
+        hintSensor = Text(hint.Node, "TiltHint", 0f, 0f, "Steer with the arrow keys or A / D", 46f, Rgba.White, true, 780f).Node;
+        hint.Node.SetActive(false);
+        modeHint = hint.Node;
+
+        return hud;
+    }
+
+    /// <summary>A coin icon and the balance in a glass pill at the top right.</summary>
+    private static UiText CoinPill(Node parent, string name)
+    {
+        var pill = Image(parent, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
+        Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
+        return Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
+    }
+
+    // ---- start menu and game over ----
+
+    private static void BuildMenu(Node canvas, UIManager ui)
+    {
+        var menu = Group(canvas, "GameOverUI", 0f, 0f);
+        ui.gameOverUI = menu;
+
+        ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
+
+        var title = Group(menu, "GameNameTitle", 540f, 420f);
+        var burst = Image(title, "TitleBurst", 0f, 0f, 820f, 820f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
+        burst.Node.AddComponent<Spinner>();
+        Text(title, "Tagline", 0f, 150f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
+        ui.gameNameTitle = title;
+
+        ui.gameNameTxt = Text(menu, "GameName", 540f, 410f, "Kestrel Hop", 160f, Rgba.White, true, 1040f);
+
+        var best = Text(menu, "BestScore", 540f, 610f, "0", 76f, P.Ink, true, 500f);
+        Text(best.Node, "BestCaption", 0f, -66f, "BEST", 40f, P.InkSoft, true, 300f);
+        Icon(best.Node, UiShape.Star, -96f, -66f, 40f, P.ButterDeep);
+        Icon(best.Node, UiShape.Star, 96f, -66f, 40f, P.ButterDeep);
+        Text(best.Node, "ScoreCaption", 0f, -330f, "SCORE", 50f, Rgba.White, true, 400f);
+        ui.bestScoreTxt = best;
+
+        var shareImage = Group(menu, "ShareImage", 540f, 960f).AddComponent<UiRawImage>();
+        shareImage.Size = new Vector2(540f, 960f);
+        shareImage.Node.SetActive(false);
+        ui.shareImage = shareImage;
+
+        var play = Pill(menu, "PlayButton", 540f, 880f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
+        play.Shortcut = Key.Space;
+        ui.playBtn = play.Node;
+
+        var restart = Pill(menu, "RestartButton", 540f, 880f, 580f, 200f, P.PeachDeep, UiShape.Play, "Restart", 84f,
+            Rgba.White, ui, static () => UIManager.Instance?.RestartBtn(RestartDelay));
+        restart.Shortcut = Key.Space;
+        restart.Node.SetActive(false);
+        ui.restartBtn = restart.Node;
+
+        var character = Pill(menu, "CharacterButton", 540f, 1070f, 480f, 120f, P.Lavender, UiShape.Circle, "Characters", 54f,
+            Rgba.White, ui, ui.CharacterBtn);
+        ui.CharatBtn = character.Node;
+
+        var back = Pill(menu, "BackToMenuButton", 540f, 1070f, 480f, 120f, P.Cream, UiShape.Rect, "Menu", 58f, P.Ink, ui, ui.MenuBtn);
+        back.Node.SetActive(false);
+        ui.BackToMenuBtn = back.Node;
+
+        var freeCoins = Button(menu, "FreeCoinsButton", 300f, 1225f, 460f, 150f, P.Butter, UiShape.RoundedRect, ui, ui.FreeCoinsBtn);
+        Icon(freeCoins.Node, UiShape.Coin, -150f, 0f, 92f, P.ButterDeep);
+        Text(freeCoins.Node, "Label", 50f, -24f, "Free coins", 50f, P.Ink, true, 300f);
+        Text(freeCoins.Node, "Hint", 50f, 34f, "Watch a video", 34f, P.InkSoft, false, 300f);
+        freeCoins.Node.SetActive(false);
+        ui.freeCoinsBtn = freeCoins.Node;
+
+        var daily = Button(menu, "DailyRewardButton", 780f, 1225f, 460f, 150f, P.Coral, UiShape.RoundedRect, ui, ui.DailyRewardBtn);
+        Icon(daily.Node, UiShape.Star, -150f, 0f, 92f, P.Butter);
+        Text(daily.Node, "Label", 50f, -24f, "Daily gift", 50f, Rgba.White, true, 300f);
+        ui.dailyRewardText = Text(daily.Node, "Time", 50f, 34f, CountdownText.ReadyText, 40f, Rgba.White, true, 300f);
+        daily.Node.SetActive(false);
+        ui.dailyRewardBtn = daily;
+
+        BuildServices(menu, ui);
+        BuildSettings(menu, ui);
+    }
+
+    /// <summary>Settings, rate and share: shown until the settings button swaps them for the settings card.</summary>
+    private static void BuildServices(Node menu, UIManager ui)
+    {
+        var group = Image(menu, "ServicesButtons", 540f, BottomGroupY, 900f, 260f, Rgba.Clear);
+        var anim = group.Node.AddComponent<AnimationPlayer>();
+        var shown = new Vec3(540f, BottomGroupY, 0f);
+        var hidden = new Vec3(540f, BottomGroupY + 140f, 0f);
+        ui.servicesBtns_Show = Fade("servicesBtns_Show", hidden, shown, 0f, 1f);
+        ui.servicesBtns_Hide = Fade("servicesBtns_Hide", shown, hidden, 1f, 0f);
+        anim.AddState(ui.servicesBtns_Show).AddState(ui.servicesBtns_Hide);
+        ui.servicesAnim = anim;
+
+        RoundButton(group.Node, "SettingsButton", -280f, P.Sky, UiShape.Gear, "Settings", ui, ui.SettingBtn);
+        RoundButton(group.Node, "RateButton", 0f, P.Butter, UiShape.Star, "Rate", ui, ui.RateAppBtn);
+
+        var feed = RoundButton(group.Node, "FeedShareButton", 280f, P.Feed, UiShape.Rect, "Post", ui, ui.FacebookShareBtn);
+        Text(feed.Node, "Mark", 0f, 4f, "f", 100f, Rgba.White, true, 120f);
+        ui.fbImage = feed.Node;
+
+        var share = RoundButton(group.Node, "ShareButton", 280f, P.Mint, UiShape.Triangle, "Share", ui, ui.NativeShareBtn);
+        share.Node.SetActive(false);
+        ui.shareBtn = share.Node;
+    }
+
+    private static UiButton RoundButton(Node parent, string name, float x, Rgba color, UiShape icon, string caption,
+        UIManager ui, Action onClick)
+    {
+        var b = Button(parent, name, x, -30f, 170f, 170f, color, UiShape.Circle, ui, onClick);
+        if (icon != UiShape.Rect) Icon(b.Node, icon, 0f, 0f, 84f, Rgba.White);
+        Text(b.Node, "Caption", 0f, 118f, caption, 40f, P.Ink, true, 260f);
+        return b;
+    }
+
+    /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
+    private static void BuildSettings(Node menu, UIManager ui)
+    {
+        var card = Card(menu, "SettingButtons", 540f, BottomGroupY, 980f, 620f, P.Cream);
+        var anim = card.Node.AddComponent<AnimationPlayer>();
+        var shown = new Vec3(540f, BottomGroupY, 0f);
+        var hidden = new Vec3(540f, BottomGroupY + 160f, 0f);
+        ui.settingBtns_Show = Fade("settingBtns_Show", hidden, shown, 0f, 1f);
+        ui.settingBtns_Hide = Fade("settingBtns_Hide", shown, hidden, 1f, 0f);
+        anim.AddState(ui.settingBtns_Show).AddState(ui.settingBtns_Hide);
+        ui.settingAnim = anim;
+        // starts hidden: the services group is what the menu shows first
+        card.Node.LocalPosition = hidden;
+        card.Opacity = 0f;
+
+        var c = card.Node;
+        Text(c, "Title", 0f, -255f, "Settings", 58f, P.Ink, true, 600f);
+
+        Toggle(c, "SoundButton", -390f, -160f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
+        ui.soundOnBtn = soundOn;
+        ui.soundOffBtn = soundOff;
+        Text(c, "SoundLabel", -215f, -160f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "SoundVolume", 170f, -160f, ui,
+            static () => SoundManager.Instance?.EffectsVolume ?? 1f,
+            static v => SoundManager.Instance?.SetEffectsVolume(v));
+
+        Toggle(c, "MusicButton", -390f, -45f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
+        ui.musicOnBtn = musicOn;
+        ui.musicOffBtn = musicOff;
+        Text(c, "MusicLabel", -215f, -45f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "MusicVolume", 170f, -45f, ui,
+            static () => SoundManager.Instance?.MusicVolume ?? 1f,
+            static v => SoundManager.Instance?.SetMusicVolume(v));
+
+        const float rowY = 85f;
+        Toggle(c, "VibrationButton", -300f, rowY, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
+        ui.VibrationOnPannel = vibrationOn;
+        ui.VibrationOffPannel = vibrationOff;
+        Text(c, "VibrationLabel", -300f, rowY + 82f, "Vibration", 36f, P.Ink, true, 260f);
+
+        var flashing = Toggle(c, "ReduceFlashingButton", 0f, rowY, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
+        Text(c, "ReduceFlashingLabel", 0f, rowY + 82f, "Less flashing", 36f, P.Ink, true, 280f);
+        var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
+        flashingFaces.onFace = flashingOn;
+        flashingFaces.offFace = flashingOff;
+        flashingFaces.isOn = static () => PlayerController.ReduceFlashing;
+
+        var mode = Button(c, "ModeButton", 300f, rowY, 120f, 120f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        // The face names the steering a press switches to, so it shows the mode that is not in use.
+        var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Rect, "Mouse");
+        var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Rect, "Keys");
+        bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
+        touch.SetActive(tilt);
+        sensor.SetActive(!tilt);
+        ui.TouchButton = touch;
+        ui.SensorButton = sensor;
+        Text(mode.Node, "Caption", 0f, 82f, "Switch to", 36f, P.Ink, true, 260f);
+        ui.ModeBtn = mode.Node;
+
+        var done = Pill(c, "BackButton", 0f, 245f, 300f, 88f, P.Mint, UiShape.Check, "Done", 48f, Rgba.White, ui, ui.BackBtn);
+        done.Shortcut = Key.Backspace;
+    }
+
+    private static UiButton Toggle(Node parent, string name, float x, float y, UIManager ui, Action onClick,
+        out Node onFace, out Node offFace)
+    {
+        var b = Button(parent, name, x, y, 120f, 120f, P.Cream, UiShape.Circle, ui, onClick);
+        onFace = Face(b.Node, "On", P.Mint, UiShape.Check);
+        offFace = Face(b.Node, "Off", P.Off, UiShape.Cross);
+        offFace.SetActive(false);
+        return b;
+    }
+
+    private static void Slider(Node parent, string name, float x, float y, UIManager ui,
+        Func<float> get, Action<float> set)
+    {
+        const float width = 480f;
+        var hit = Button(parent, name, x, y, width + 70f, 90f, Rgba.Clear, UiShape.RoundedRect, ui, static () => { });
+        hit.OutlineWidth = 0f;
+        hit.TakesLeftRight = true;
+        Image(hit.Node, "Track", 0f, 0f, width, 26f, P.Track, UiShape.RoundedRect, 13f);
+        var fill = Image(hit.Node, "Fill", 0f, 0f, width, 26f, P.SkyDeep, UiShape.RoundedRect, 13f);
+        var knob = Image(hit.Node, "Knob", width * 0.5f, 0f, 60f, 60f, Rgba.White, UiShape.Circle);
+        knob.OutlineWidth = 6f;
+        knob.OutlineColor = P.SkyDeep;
+        var slider = hit.Node.AddComponent<VolumeSlider>();
+        slider.button = hit;
+        slider.fill = fill;
+        slider.knob = knob.Node;
+        slider.trackWidth = width;
+        slider.getValue = get;
+        slider.setValue = set;
+    }
+
+    private static void ToggleReduceFlashing() => PlayerController.ReduceFlashing = !PlayerController.ReduceFlashing;
+
+    private static NodeAnimation Fade(string name, Vec3 from, Vec3 to, float fromOpacity, float toOpacity)
+    {
+        var small = new Vec3(0.92f, 0.92f, 1f);
+        return new NodeAnimation(name, false, true,
+            new AnimationKey(0f, from, fromOpacity < toOpacity ? small : Vec3.One, fromOpacity),
+            new AnimationKey(GroupAnimSeconds, to, fromOpacity < toOpacity ? Vec3.One : small, toOpacity));
+    }
+
+    // ---- panels ----
+
+    /// <summary>A full-screen dimmed layer that keeps the input to itself while shown.</summary>
+    private static UiImage Overlay(Node canvas, string name)
+    {
+        var dim = Image(canvas, name, 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Dim, UiShape.Rect, 0f);
+        dim.Node.AddComponent<ModalPanel>();
+        dim.Node.SetActive(false);
+        return dim;
+    }
+
+    private static void BuildRevive(Node canvas, UIManager ui)
+    {
+        var panel = Overlay(canvas, "ReviveUI");
+        var p = panel.Node;
+        Card(p, "Card", 0f, 0f, 840f, 960f, P.Cream);
+        Text(p, "Title", 0f, -360f, "Continue?", 86f, P.Ink, true, 760f);
+
+        Image(p, "CountBase", 0f, -80f, 360f, 360f, P.Track, UiShape.Circle);
+        var cover = Image(p, "CountCover", 0f, -80f, 360f, 360f, P.Peach, UiShape.Circle);
+        cover.FillMethod = FillMethod.Radial360;
+        ui.reviveCoverImg = cover;
+        ui.reviveCountText = Text(p, "Count", 0f, -80f, "10", 170f, Rgba.White, true, 360f);
+
+        var revive = Pill(p, "ReviveButton", 0f, 220f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
+        revive.Shortcut = Key.Space;
+        Text(p, "ReviveHint", 0f, 330f, "Watch a video to keep your run", 36f, P.InkSoft, false, 760f);
+        Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
+        p.GetComponent<ModalPanel>()!.firstFocus = revive;
+        ui.reviveUI = p;
+    }
+
+    private static Node BuildPause(Node canvas, UIManager ui)
+    {
+        var panel = Overlay(canvas, "PausePanel");
+        var p = panel.Node;
+        Card(p, "Card", 0f, 0f, 760f, 780f, P.Cream);
+        Text(p, "Title", 0f, -280f, "Paused", 90f, P.Ink, true, 700f);
+        var resume = Pill(p, "ResumeButton", 0f, -90f, 540f, 150f, P.Mint, UiShape.Play, "Resume", 68f, Rgba.White, ui,
+            static () => PlayerController.Instance?.BackPauseBtn());
+        Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, Rgba.White, ui,
+            static () => PlayerController.Instance?.MainMenu());
+        Pill(p, "QuitButton", 0f, 230f, 540f, 124f, P.Coral, UiShape.Cross, "Quit", 58f, Rgba.White, ui,
+            static () => PlayerController.Instance?.Exit());
+        p.GetComponent<ModalPanel>()!.firstFocus = resume;
+        return p;
+    }
+
+    private static void BuildReward(Node canvas, UIManager ui)
+    {
+        var panel = Overlay(canvas, "RewardPanel");
+        var p = panel.Node;
+        var control = p.AddComponent<RewardedCoinsController>();
+        var burst = Image(p, "Sunburst", 0f, -60f, 1000f, 1000f, P.Butter.WithAlpha(0.75f), UiShape.Sunburst);
+        control.sunbrust = burst.Node;
+        Text(p, "Title", 0f, -470f, "Reward!", 110f, Rgba.White, true, 900f);
+        Icon(p, UiShape.Coin, 0f, -60f, 300f, P.Butter);
+        control.coinTxt = Text(p, "Count", 0f, 210f, "0", 150f, Rgba.White, true, 700f);
+        Text(p, "Caption", 0f, 320f, "coins", 56f, Rgba.White, false, 600f);
+        ui.rewardedCoinsControl = control;
+    }
+}

@@ -1,0 +1,18 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Ui;
+
+/// <summary>Shows the on or the off face of a toggle from a setting read every frame.</summary>
+public sealed class SettingFaces : Behaviour
+{
+    public Node? onFace, offFace;
+    public Func<bool>? isOn;
+
+    protected override void Update()
+    {
+        if (isOn == null) return;
+        bool on = isOn();
+        onFace?.SetActive(on);
+        offFace?.SetActive(!on);
+    }
+}

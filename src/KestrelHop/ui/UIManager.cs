@@ -1,0 +1,422 @@
+using KestrelHop.Ads;
+using KestrelHop.Game;
+using KestrelHop.Platform;
+using KestrelHop.Player;
+using KestrelHop.Services;
+
+namespace KestrelHop.Ui;
+
+/// <summary>
+/// Owns every screen of the gameplay scene: the start menu, the HUD, the revive and game-over panels, the
+/// settings and reward widgets. Switches panels on run-state changes, refreshes the HUD every frame and
+/// carries the handlers of the on-screen buttons.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    public const string GameplaySceneName = "Gameplay";
+    public const string CharacterSceneName = "Character";
+    public const float PanelDelay = 0.5f;
+    /// <summary>Frames per step of the revive number (23 frames, so 4 s at 60 fps counts 10 down to 0).</summary>
+    public const int ReviveCountFrames = 23;
+
+    public static UIManager? Instance;
+
+    static UIManager() => ClassWide.OnReset(() => Instance = null);
+
+    // HUD
+    public Node? gameplayUI;
+    public UiText? scoreTxt;
+    public UiText? coinsTxt;
+    public Node? heart_0, heart_1, heart_2;
+    public UiImage? magnetTimeImg;
+
+    // revive panel
+    public Node? reviveUI;
+    public UiImage? reviveCoverImg;
+    public UiText? reviveCountText;
+
+    // start menu and game-over screen
+    public Node? gameOverUI;
+    public UiText? gameNameTxt;
+    public Node? gameNameTitle;
+    public UiText? bestScoreTxt;
+    public UiRawImage? shareImage;
+    public Node? fbImage;
+    public Node? freeCoinsBtn;
+    public UiButton? dailyRewardBtn;
+    public UiText? dailyRewardText;
+    public Node? playBtn, restartBtn, shareBtn;
+    /// <summary>The coin balance shown on the menu and game-over screen (the HUD has its own).</summary>
+    public UiText? menuCoinsTxt;
+
+    // settings
+    public Node? soundOnBtn, soundOffBtn;
+    public Node? musicOnBtn, musicOffBtn;
+    public RewardedCoinsController? rewardedCoinsControl;
+    public NodeAnimation? servicesBtns_Show, servicesBtns_Hide, settingBtns_Hide, settingBtns_Show;
+    public AnimationPlayer? settingAnim, servicesAnim;
+    public Node? TouchButton, SensorButton;
+    public Node? VibrationOnPannel, VibrationOffPannel;
+    public Node? ModeBtn, CharatBtn, BackToMenuBtn;
+
+    private Action<GameState>? stateHandler;
+    private CachedNumber? score, best, coins, menuCoins;
+    private CountdownText? dailyText;
+    private bool? dailyReady;
+
+    protected override void Awake()
+    {
+        InstanceRule.NewestWins(ref Instance, this);
+        score = new CachedNumber(scoreTxt);
+        best = new CachedNumber(bestScoreTxt);
+        coins = new CachedNumber(coinsTxt);
+        menuCoins = new CachedNumber(menuCoinsTxt);
+        dailyText = new CountdownText(dailyRewardText);
+    }
+
+    protected override void OnDestroy() => InstanceRule.Clear(ref Instance, this);
+
+    protected override void OnEnable()
+    {
+        stateHandler ??= GameManager_GameStateChanged;
+        GameManager.GameStateChanged += stateHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (stateHandler != null) GameManager.GameStateChanged -= stateHandler;
+    }
+
+    protected override void Start()
+    {
+        if (GameManager.isRestart) return;
+        Show(gameNameTitle, true);
+        Show(gameplayUI, false);
+        Show(reviveUI, false);
+        Show(rewardedCoinsControl?.Node, false);
+        Show(gameOverUI, true);
+        Show(bestScoreTxt?.Node, false);
+        Show(shareImage?.Node, false);
+        Show(freeCoinsBtn, false);
+        Show(dailyRewardBtn?.Node, false);
+        Show(restartBtn, false);
+        Show(shareBtn, false);
+        Show(playBtn, true);
+        Show(BackToMenuBtn, false);
+    }
+
+    public void GameManager_GameStateChanged(GameState obj)
+    {
+        switch (obj)
+        {
+            case GameState.Playing:
+                Show(gameplayUI, true);
+                Show(magnetTimeImg?.Node, false);
+                Show(gameOverUI, false);
+                Show(reviveUI, false);
+                break;
+            case GameState.Revive:
+                StartRoutine(ShowReviveUI(PanelDelay));
+                break;
+            case GameState.GameOver:
+                StartRoutine(ShowGameOverUI(PanelDelay));
+                break;
+        }
+    }
+
+    protected override void Update()
+    {
+        UpdateMusicButtons();
+        UpdateMuteButtons();
+        var scores = ScoreManager.Instance;
+        if (scores != null)
+        {
+            score!.Show(scores.Score);
+            best!.Show(scores.BestScore);
+        }
+        var wallet = CoinManager.Instance;
+        if (wallet != null)
+        {
+            coins!.Show(wallet.Coins);
+            menuCoins!.Show(wallet.Coins);
+        }
+        UpdateDailyReward();
+        UpdateVibrationFaces();
+    }
+
+    private void UpdateMusicButtons()
+    {
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        bool off = sound.IsMusicOff();
+        Show(musicOffBtn, off);
+        Show(musicOnBtn, !off);
+    }
+
+    private void UpdateMuteButtons()
+    {
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        bool muted = sound.IsMuted();
+        Show(soundOnBtn, !muted);
+        Show(soundOffBtn, muted);
+    }
+
+    private void UpdateDailyReward()
+    {
+        var daily = DailyRewardManager.Instance;
+        if (daily == null) return;
+        bool ready = daily.CanRewardNow();
+        if (ready) dailyText!.ShowReady();
+        else dailyText!.Show(daily.TimeUntilNextReward);
+        if (dailyRewardBtn != null && dailyReady != ready)
+        {
+            dailyReady = ready;
+            dailyRewardBtn.Interactable = ready;
+        }
+    }
+
+    private void UpdateVibrationFaces()
+    {
+        int vibration = Prefs.GetInt(VibrationKey, 0);
+        if (vibration == 1)
+        {
+            Show(VibrationOffPannel, false);
+            Show(VibrationOnPannel, true);
+        }
+        else if (vibration == 0)
+        {
+            Show(VibrationOnPannel, false);
+            Show(VibrationOffPannel, true);
+        }
+    }
+
+    // ---- lives and magnet ----
+
+    public void UpdateLifesUI(int lifeCount)
+    {
+        ShowHeart(heart_0, lifeCount >= 1);
+        ShowHeart(heart_1, lifeCount >= 2);
+        ShowHeart(heart_2, lifeCount >= 3);
+    }
+
+    private static void ShowHeart(Node? slot, bool filled)
+    {
+        if (slot != null && slot.ChildCount > 0) slot.GetChild(0).SetActive(filled);
+    }
+
+    public void HandleMagnetTime(float time) => StartRoutine(CoutingDownMagnetTime(time));
+
+    public IEnumerator<Wait> CoutingDownMagnetTime(float time)
+    {
+        float t = 0f;
+        while (true)
+        {
+            var player = PlayerController.Instance;
+            if (t >= time || (player != null && player.PlayerState == PlayerState.Die))
+            {
+                if (magnetTimeImg != null)
+                {
+                    magnetTimeImg.Node.SetActive(false);
+                    magnetTimeImg.FillAmount = 1f;
+                }
+                yield break;
+            }
+            t += Time.DeltaTime;
+            if (magnetTimeImg != null)
+            {
+                // The HUD shows the timer while it drains.
+                magnetTimeImg.Node.SetActive(true);
+                magnetTimeImg.FillAmount = Math.Clamp(1f - t / time, 0f, 1f);
+            }
+            yield return WaitFrame;
+        }
+    }
+
+    // ---- revive and game over ----
+
+    public IEnumerator<Wait> ShowReviveUI(float delay)
+    {
+        yield return WaitSeconds(delay);
+        Show(reviveUI, true);
+        StartRoutine(ReviveCountDown());
+    }
+
+    public IEnumerator<Wait> ReviveCountDown()
+    {
+        float t = 0f;
+        int i = 0;
+        while (true)
+        {
+            float wait = GameManager.Instance?.ReviveWaitTime ?? 0f;
+            if (t >= wait)
+            {
+                Show(reviveUI, false);
+                GameManager.Instance?.GameOver();
+                yield break;
+            }
+            if (reviveUI == null || !reviveUI.ActiveInHierarchy) yield break;
+            t += Time.DeltaTime;
+            i++;
+            if (reviveCoverImg != null) reviveCoverImg.FillAmount = Math.Clamp(1f - t / wait, 0f, 1f);
+            if (reviveCountText != null) reviveCountText.Text = NumberText.Of(10 - i / ReviveCountFrames);
+            yield return WaitFrame;
+        }
+    }
+
+    public IEnumerator<Wait> ShowGameOverUI(float delay)
+    {
+        yield return WaitSeconds(delay);
+        Show(gameplayUI, false);
+        Show(gameOverUI, true);
+        if (gameNameTxt != null && scoreTxt != null) gameNameTxt.Text = scoreTxt.Text;
+        Show(gameNameTitle, false);
+        Show(bestScoreTxt?.Node, true);
+        Show(playBtn, false);
+        Show(restartBtn, true);
+        Show(freeCoinsBtn, AdManager.Instance?.IsRewardedVideoAdReady() ?? false);
+        Show(dailyRewardBtn?.Node, true);
+        Show(shareBtn, true);
+        Show(fbImage, false);
+        Show(ModeBtn, false);
+        Show(CharatBtn, false);
+        Show(BackToMenuBtn, true);
+    }
+
+    public void ReviveBtn()
+    {
+        Show(reviveUI, false);
+        AdManager.Instance?.ShowRewardedVideoAd();
+    }
+
+    public void SkipBtn()
+    {
+        Show(reviveUI, false);
+        GameManager.Instance?.GameOver();
+    }
+
+    public void RestartBtn(float delay)
+    {
+        if (!IsKnownControlMode()) return;
+        GameManager.Instance?.LoadScene(SceneLoader.ActiveSceneName, delay);
+    }
+
+    public void MenuBtn()
+    {
+        GameManager.isRestart = false;
+        SceneLoader.LoadScene(GameplaySceneName);
+    }
+
+    // ---- menu and settings ----
+
+    public const string ControlModeKey = "sntch";
+    public const string VibrationKey = "Vibration";
+
+    public void PlayBtn()
+    {
+        if (!IsKnownControlMode()) return;
+        GameManager.Instance?.PlayingGame();
+    }
+
+    public void PlayBtnByMode()
+    {
+        int mode = Prefs.GetInt(ControlModeKey, 0);
+        if (mode == 0)
+        {
+            Show(TouchButton, true);
+            Show(SensorButton, false);
+            Prefs.SetInt(ControlModeKey, 1);
+        }
+        else if (mode == 1)
+        {
+            Show(TouchButton, false);
+            Show(SensorButton, true);
+            Prefs.SetInt(ControlModeKey, 0);
+        }
+    }
+
+    public void PlayBtnByVibration()
+    {
+        int vibration = Prefs.GetInt(VibrationKey, 0);
+        if (vibration == 0)
+        {
+            Show(VibrationOnPannel, true);
+            Show(VibrationOffPannel, false);
+            Prefs.SetInt(VibrationKey, 1);
+        }
+        else if (vibration == 1)
+        {
+            Show(VibrationOffPannel, true);
+            Show(VibrationOnPannel, false);
+            Prefs.SetInt(VibrationKey, 0);
+        }
+    }
+
+    public void ToggleSound() => SoundManager.Instance?.ToggleMute();
+
+    public void ToggleMusic() => SoundManager.Instance?.ToggleMusic();
+
+    public void SettingBtn()
+    {
+        if (servicesBtns_Hide != null) servicesAnim?.Play(servicesBtns_Hide.Name);
+        if (settingBtns_Show != null) settingAnim?.Play(settingBtns_Show.Name);
+    }
+
+    public void BackBtn()
+    {
+        if (settingBtns_Hide != null) settingAnim?.Play(settingBtns_Hide.Name);
+        if (servicesBtns_Show != null) servicesAnim?.Play(servicesBtns_Show.Name);
+    }
+
+    public void CharacterBtn() => GameManager.Instance?.LoadScene(CharacterSceneName, 0.5f);
+
+    public void RateAppBtn()
+    {
+        var share = ShareManager.Instance;
+        if (share != null) Application.OpenURL(share.AppUrl);
+    }
+
+    public void NativeShareBtn() => ShareManager.Instance?.NativeShare();
+
+    public void FacebookShareBtn() => ShareManager.Instance?.FacebookShare();
+
+    public void PlayButtonSound()
+    {
+        var sound = SoundManager.Instance;
+        if (sound?.button != null) sound.PlaySound(sound.button, true, 1f);
+    }
+
+    // ---- rewards ----
+
+    public void DailyRewardBtn()
+    {
+        var daily = DailyRewardManager.Instance;
+        if (daily == null) return;
+        daily.ResetNextRewardTime();
+        StartRoutine(RewardingCoins(PanelDelay, daily.GetRandomReward()));
+    }
+
+    public void FreeCoinsBtn()
+    {
+        Show(freeCoinsBtn, false);
+        AdManager.Instance?.ShowRewardedVideoAd();
+    }
+
+    public void StartReward(float delay, int coins) => StartRoutine(RewardingCoins(delay, coins));
+
+    public IEnumerator<Wait> RewardingCoins(float delay, int coins)
+    {
+        yield return WaitSeconds(delay);
+        if (rewardedCoinsControl == null) yield break;
+        rewardedCoinsControl.Node.SetActive(true);
+        rewardedCoinsControl.StartReward(coins);
+    }
+
+    private static bool IsKnownControlMode()
+    {
+        int mode = Prefs.GetInt(ControlModeKey, 0);
+        return mode == 0 || mode == 1;
+    }
+
+    private static void Show(Node? node, bool visible) => node?.SetActive(visible);
+}

@@ -1,0 +1,71 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Ui;
+
+/// <summary>
+/// A volume from 0 to 1 in ten steps: drag the knob, click the track, or Left / Right while it has the focus.
+/// The value lives with its owner (read and written through <see cref="getValue"/> and <see cref="setValue"/>).
+/// </summary>
+public sealed class VolumeSlider : Behaviour
+{
+    public const int Steps = 10;
+
+    public UiButton? button;
+    public UiImage? fill;
+    public Node? knob;
+    /// <summary>Width of the track in canvas pixels; the knob travels from -width/2 to +width/2.</summary>
+    public float trackWidth = 500f;
+    public Func<float>? getValue;
+    public Action<float>? setValue;
+
+    private bool dragging;
+    private float shown = -1f;
+
+    public float Value => getValue?.Invoke() ?? 0f;
+
+    protected override void Update()
+    {
+        if (button == null) return;
+        float value = Value;
+        if (!dragging && button.IsPressed && Input.PointerHeld) dragging = true;
+        if (dragging)
+        {
+            if (!Input.PointerHeld) dragging = false;
+            else value = Set(FromCanvasX(UiCanvas.ScreenToCanvas(Input.PointerPosition).X));
+        }
+        if (button.IsFocused && GameHost.Current!.Ui.ShowFocus && button.Interactable)
+        {
+            if (Input.KeyDown(Key.Left) || Input.KeyDown(Key.PadLeft)) value = Set(value - 1f / Steps);
+            else if (Input.KeyDown(Key.Right) || Input.KeyDown(Key.PadRight)) value = Set(value + 1f / Steps);
+        }
+        Show(value);
+    }
+
+    /// <summary>The stepped value under a canvas x.</summary>
+    public float FromCanvasX(float canvasX)
+    {
+        float left = Node.Position.X - trackWidth * 0.5f;
+        return Snap((canvasX - left) / trackWidth);
+    }
+
+    public static float Snap(float value) => MathF.Round(Math.Clamp(value, 0f, 1f) * Steps) / Steps;
+
+    private float Set(float value)
+    {
+        value = Snap(value);
+        if (value != Value) setValue?.Invoke(value);
+        return value;
+    }
+
+    private void Show(float value)
+    {
+        if (value == shown) return;
+        shown = value;
+        if (fill != null) fill.FillAmount = value;
+        if (knob != null)
+        {
+            var p = knob.LocalPosition;
+            knob.LocalPosition = new Vec3((value - 0.5f) * trackWidth, p.Y, p.Z);
+        }
+    }
+}
