@@ -8,5 +8,6 @@ public static class GameplaySceneBuilder
     {
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
+        UiNodes.Create();
     }
 }

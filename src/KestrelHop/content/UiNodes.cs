@@ -213,7 +213,7 @@ public static class UiNodes
         Text(c, "SoundLabel", -215f, -160f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
         Slider(c, "SoundVolume", 170f, -160f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
-            static v => SoundManager.Instance?.SetEffectsVolume(v));
+            static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; });
 
         Toggle(c, "MusicButton", -390f, -45f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
@@ -221,7 +221,7 @@ public static class UiNodes
         Text(c, "MusicLabel", -215f, -45f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
         Slider(c, "MusicVolume", 170f, -45f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
-            static v => SoundManager.Instance?.SetMusicVolume(v));
+            static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; });
 
         const float rowY = 85f;
         Toggle(c, "VibrationButton", -300f, rowY, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);

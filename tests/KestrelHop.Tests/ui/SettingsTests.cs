@@ -1,0 +1,178 @@
+using System.Numerics;
+using KestrelHop.Platform;
+using KestrelHop.Services;
+using KestrelHop.Ui;
+
+namespace KestrelHop.Tests.Ui;
+
+public class SettingsTests
+{
+    [Fact]
+    public void ModeButtonOnFirstLaunchSwitchesToTiltThenBack()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        var ui = rig.Ui;
+        Assert.True(ui.SensorButton!.ActiveSelf); // drag is in use: the face offers the keys
+        Assert.False(ui.TouchButton!.ActiveSelf);
+        ui.PlayBtnByMode();
+        Assert.Equal(1, rig.Store.GetInt("sntch"));
+        Assert.True(ui.TouchButton.ActiveSelf);
+        Assert.False(ui.SensorButton.ActiveSelf);
+        ui.PlayBtnByMode();
+        Assert.Equal(0, rig.Store.GetInt("sntch"));
+        Assert.False(ui.TouchButton.ActiveSelf);
+        Assert.True(ui.SensorButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void ModeFacesFollowTheStoredModeWhenTheSceneIsBuilt()
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt("sntch", 1);
+        using var rig = new UiRig(store: store);
+        Assert.True(rig.Ui.TouchButton!.ActiveSelf);
+        Assert.False(rig.Ui.SensorButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void VibrationButtonOnFirstLaunchTurnsItOnAndTheRefreshKeepsTheFace()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        Assert.True(rig.Ui.VibrationOffPannel!.ActiveSelf);
+        rig.Ui.PlayBtnByVibration();
+        Assert.Equal(1, rig.Store.GetInt("Vibration"));
+        rig.Frames(2);
+        Assert.True(rig.Ui.VibrationOnPannel!.ActiveSelf);
+        Assert.False(rig.Ui.VibrationOffPannel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void VibrationFacesFlipOnTheNextFrameWhenTheKeyChangesElsewhere(int stored, bool on)
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        rig.Store.SetInt("Vibration", 1 - stored);
+        rig.Frames(1);
+        rig.Store.SetInt("Vibration", stored);
+        rig.Frames(1);
+        Assert.Equal(on, rig.Ui.VibrationOnPannel!.ActiveSelf);
+        Assert.Equal(!on, rig.Ui.VibrationOffPannel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void UnknownStoredValuesMakeTogglesAndPlayDoNothing()
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt("sntch", 5);
+        store.SetInt("Vibration", 9);
+        using var rig = new UiRig(store: store);
+        rig.Frames(1);
+        bool on = rig.Ui.VibrationOnPannel!.ActiveSelf;
+        rig.Ui.PlayBtnByMode();
+        rig.Ui.PlayBtnByVibration();
+        rig.Ui.PlayBtn();
+        rig.Frames(1);
+        Assert.Equal(5, store.GetInt("sntch"));
+        Assert.Equal(9, store.GetInt("Vibration"));
+        Assert.Equal(on, rig.Ui.VibrationOnPannel.ActiveSelf);
+        Assert.Equal(KestrelHop.Game.GameState.Prepare, rig.Game.GameState);
+    }
+
+    [Fact]
+    public void SoundButtonTwiceReturnsToSoundOn()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        rig.Ui.ToggleSound();
+        rig.Frames(1);
+        Assert.True(rig.Ui.soundOffBtn!.ActiveSelf);
+        Assert.False(rig.Ui.soundOnBtn!.ActiveSelf);
+        rig.Ui.ToggleSound();
+        rig.Frames(1);
+        Assert.Equal(0, rig.Store.GetInt(SoundManager.MUTE_PREF_KEY, -1));
+        Assert.True(rig.Ui.soundOnBtn.ActiveSelf);
+        Assert.False(rig.Ui.soundOffBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void MusicFacesFollowTheSetting()
+    {
+        using var rig = new UiRig();
+        rig.Ui.ToggleMusic();
+        rig.Frames(1);
+        Assert.True(rig.Ui.musicOffBtn!.ActiveSelf);
+        Assert.False(rig.Ui.musicOnBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void SettingThenBackLeavesServicesShownAndSettingsHidden()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        var services = rig.Ui.servicesAnim!.Node.GetComponent<UiElement>()!;
+        var settings = rig.Ui.settingAnim!.Node.GetComponent<UiElement>()!;
+        Assert.Equal(0f, settings.Opacity);
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        Assert.Equal(1f, settings.Opacity);
+        Assert.Equal(0f, services.Opacity);
+        rig.Ui.BackBtn();
+        rig.Seconds(0.5f);
+        Assert.Equal(0f, settings.Opacity);
+        Assert.Equal(1f, services.Opacity);
+        Assert.Equal("servicesBtns_Show", rig.Ui.servicesAnim.CurrentState);
+    }
+
+    [Fact]
+    public void CharacterButtonLeavesHalfASecondLater()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        rig.Ui.CharacterBtn();
+        rig.Seconds(0.45f);
+        Assert.Equal(UIManager.GameplaySceneName, SceneLoader.ActiveSceneName);
+        rig.Seconds(0.1f);
+        Assert.Equal(UIManager.CharacterSceneName, SceneLoader.ActiveSceneName);
+    }
+
+    [Fact]
+    public void ButtonsPlayTheClickSound()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        rig.Tap(rig.Ui.gameOverUI!.Find("RateButton")!);
+        Assert.Equal(1, SoundManager.Instance!.button.simultaneousPlayCount);
+        Assert.Single(((RecordingDevice)rig.Host.DeviceServices).OpenedUrls);
+    }
+
+    [Fact]
+    public void VolumeSlidersStepWithTheKeysAndFollowDrags()
+    {
+        using var rig = new UiRig();
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        var slider = rig.Ui.settingAnim!.Node.Find("MusicVolume")!;
+        rig.Host.Ui.Focus(slider.GetComponent<UiButton>());
+        rig.Key(Key.Left);
+        rig.Key(Key.Left);
+        Assert.Equal(0.8f, SoundManager.Instance!.MusicVolume, 3);
+        Assert.Same(slider.GetComponent<UiButton>(), rig.Host.Ui.Focused);
+        rig.Key(Key.Right);
+        Assert.Equal(0.9f, SoundManager.Instance.MusicVolume, 3);
+
+        // drag the knob to the left end of the track
+        var p = slider.Position;
+        rig.Host.Input.PointerDown(new Vector2(p.X, p.Y) * (Screen.Width / UiCanvas.Width));
+        rig.Frames(2);
+        rig.Host.Input.PointerMove(new Vector2(p.X - 600f, p.Y) * (Screen.Width / UiCanvas.Width));
+        rig.Frames(1);
+        rig.Host.Input.PointerUp();
+        rig.Frames(1);
+        Assert.Equal(0f, SoundManager.Instance.MusicVolume, 3);
+        Assert.Equal(0f, slider.Find("Fill")!.GetComponent<UiImage>()!.FillAmount, 3);
+    }
+}
