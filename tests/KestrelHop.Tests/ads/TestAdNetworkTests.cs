@@ -118,4 +118,26 @@ public sealed class TestAdNetworkTests
         rig.TapClose();
         Assert.False(screen.IsOverlayShowing);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scripted_player_closes_the_video_at_the_end_or_early(bool waitForReward)
+    {
+        using var rig = new AdRig();
+        rig.Ads.Enabled = false;
+        rig.Host.RunFrames(2);
+        rig.Unity.ShowRewardedVideo(0f);
+        int taps = 0;
+        for (int i = 0; i < 200 && !rig.Ads.isCalledback; i++)
+        {
+            if (rig.Screen.TapClose(rig.Host.Input, waitForReward)) taps++;
+            rig.Host.Step();
+        }
+        Assert.Equal(1, taps);
+        Assert.True(rig.Ads.isCalledback);
+        Assert.Equal(waitForReward, rig.Ads.isRewarded);
+        Assert.Equal(waitForReward ? 1 : 0, rig.Screen.VideosFinished);
+        Assert.Equal(waitForReward ? 0 : 1, rig.Screen.VideosSkipped);
+    }
 }

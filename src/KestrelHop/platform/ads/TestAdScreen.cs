@@ -36,6 +36,7 @@ public sealed class TestAdScreen : Behaviour
     private Action<bool>? onVideoClosed;
     private double shownAt;
     private int shownSecond = -1;
+    private int lastTapFrame = int.MinValue / 2;
 
     static TestAdScreen() => ClassWide.OnReset(() => current = null);
 
@@ -55,6 +56,11 @@ public sealed class TestAdScreen : Behaviour
     public float SecondsLeft { get; private set; }
     /// <summary>The overlay's close button while it can be pressed (tap its canvas centre), else null.</summary>
     public UiButton? CloseButton => IsOverlayShowing && closeButton.Node.ActiveInHierarchy ? closeButton : null;
+    /// <summary>Full-window ads closed so far: interstitials, rewarded videos watched to the end, and closed early.</summary>
+    public int InterstitialsClosed { get; private set; }
+    public int VideosFinished { get; private set; }
+    public int VideosSkipped { get; private set; }
+
     /// <summary>Banner strips on screen now.</summary>
     public int BannersShowing
     {
@@ -65,6 +71,21 @@ public sealed class TestAdScreen : Behaviour
                 if (banners.GetChild(i).ActiveSelf) n++;
             return n;
         }
+    }
+
+    /// <summary>
+    /// For a scripted player: taps the close button like a person would, once it can be pressed and, with
+    /// <paramref name="waitForReward"/>, once a rewarded video has played to the end. Call it every frame;
+    /// true on the frame it taps.
+    /// </summary>
+    public bool TapClose(HeadlessInput input, bool waitForReward)
+    {
+        var button = CloseButton;
+        if (button == null || Time.FrameCount - lastTapFrame < 3) return false;
+        if (waitForReward && OverlayKind == TestAdKind.RewardedVideo && !RewardEarned) return false;
+        lastTapFrame = Time.FrameCount;
+        input.TapCanvas(button.CanvasCenter);
+        return true;
     }
 
     internal static TestAdScreen Ensure()
@@ -237,8 +258,17 @@ public sealed class TestAdScreen : Behaviour
         OverlayNetwork = "";
         overlay.SetActive(false);
         ReleaseInput();
-        if (kind == TestAdKind.RewardedVideo) videoClosed?.Invoke(earned);
-        else interstitialClosed?.Invoke();
+        if (kind == TestAdKind.RewardedVideo)
+        {
+            if (earned) VideosFinished++;
+            else VideosSkipped++;
+            videoClosed?.Invoke(earned);
+        }
+        else
+        {
+            InterstitialsClosed++;
+            interstitialClosed?.Invoke();
+        }
     }
 
     private void ReleaseInput()
