@@ -114,8 +114,24 @@ public static class SoundSynth
             {
                 case Wave.Sine: sample = MathF.Sin(2f * MathF.PI * phase); break;
                 case Wave.Triangle: sample = 1f - 4f * MathF.Abs(phase - 0.5f); break;
-                case Wave.Pulse: sample = phase < 0.25f ? 1f : -0.333f; break;
-                case Wave.Square: sample = phase < 0.5f ? 1f : -1f; break;
+                case Wave.Pulse:
+                {
+                    // A 25 % pulse between +1 and -1/3 (no offset), its edges smoothed against aliasing.
+                    float step = f * dt;
+                    float fall = phase + 0.75f;
+                    if (fall >= 1f) fall -= 1f;
+                    float pulse = (phase < 0.25f ? 1f : -1f) + Blep(phase, step) - Blep(fall, step);
+                    sample = pulse * (2f / 3f) + 1f / 3f;
+                    break;
+                }
+                case Wave.Square:
+                {
+                    float step = f * dt;
+                    float fall = phase + 0.5f;
+                    if (fall >= 1f) fall -= 1f;
+                    sample = (phase < 0.5f ? 1f : -1f) + Blep(phase, step) - Blep(fall, step);
+                    break;
+                }
                 default:
                     // Noise pitched by the frequency: a new random value every cycle.
                     if (cycled || i == 0)
@@ -135,6 +151,22 @@ public static class SoundSynth
             frequency *= glideStep;
             decay *= decayStep;
         }
+    }
+
+    /// <summary>Correction that rounds a unit step at phase 0 over one sample each side (poly-BLEP).</summary>
+    private static float Blep(float t, float step)
+    {
+        if (t < step)
+        {
+            t /= step;
+            return t + t - t * t - 1f;
+        }
+        if (t > 1f - step)
+        {
+            t = (t - 1f) / step;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
     }
 
     /// <summary>Scales the buffer so its loudest sample has the given level.</summary>

@@ -63,6 +63,7 @@ public sealed class AudioPlayer : Component
         Output?.Stop(this);
     }
 
+    /// <summary>Plays the clip once over whatever plays, at Volume × volumeScale; silent while muted.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip != null && !mute) Output?.PlayOneShot(this, clip, volumeScale);

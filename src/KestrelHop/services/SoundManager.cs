@@ -76,7 +76,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Fire and forget: starts one effect copy on the sound manager.</summary>
     public void PlaySound(Sound? sound, bool autoScaleVolume = true, float maxVolumeScale = 1f)
     {
-        if (sound == null || !IsAlive) return;
+        if (sound == null || !IsActiveAndEnabled) return;
         StartRoutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale));
     }
 
