@@ -1,5 +1,6 @@
 using KestrelHop.Game;
 using KestrelHop.Platform;
+using KestrelHop.Ui;
 
 namespace KestrelHop.Ads;
 
@@ -165,10 +166,7 @@ public sealed class AdManager : Behaviour
         }
     }
 
-    private void GiveFreeCoins(int coins)
-    {
-        _ = coins;
-    }
+    private void GiveFreeCoins(int coins) => UIManager.Instance?.StartReward(rewardDelay, coins);
 
     /// <summary>The free-coins amount: drawn from [min, max) and lowered to a multiple of 5.</summary>
     public int DrawRewardedCoins() => GameRandom.RandomInt(minRewardedCoins, maxRewardedCoins) / 5 * 5;

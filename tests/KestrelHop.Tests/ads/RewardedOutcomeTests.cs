@@ -2,6 +2,8 @@ using KestrelHop.Ads;
 using KestrelHop.Game;
 using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Services;
+using KestrelHop.Ui;
 
 namespace KestrelHop.Tests.Ads;
 
@@ -97,5 +99,28 @@ public sealed class RewardedOutcomeTests
         rig.Host.RunFrames(5);
         Assert.Equal(GameState.GameOver, game.GameState);
         Assert.False(rig.Screen.IsOverlayShowing);
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_after_a_game_over_counts_in_free_coins()
+    {
+        using var rig = new AdRig();
+        var coins = new Node("Coins").AddComponent<CoinManager>();
+        var screens = new Node("Screens").AddComponent<UIManager>();
+        var panel = new Node("Reward Panel");
+        screens.rewardedCoinsControl = panel.AddComponent<RewardedCoinsController>();
+        panel.SetActive(false);
+        RunIn(rig, GameState.GameOver);
+        int before = coins.Coins;
+
+        rig.Ads.OnRewardedVideoClosed(true);
+        rig.Host.RunFrames(11);
+        Assert.False(panel.ActiveSelf); // after the reward delay
+        rig.Host.RunFrames(2);
+        Assert.True(panel.ActiveSelf);
+        rig.Host.RunFrames(120);
+        int gained = coins.Coins - before;
+        Assert.InRange(gained, 40, 75);
+        Assert.Equal(0, gained % 5);
     }
 }
