@@ -51,6 +51,7 @@ public static class UiNodes
 
         var pause = Button(hud, "PauseButton", 100f, 115f, 130f, 130f, P.CreamGlass, UiShape.Circle, ui,
             static () => PlayerController.Instance?.PauseBtn());
+        pause.Shortcut = Key.Escape;
         Icon(pause.Node, UiShape.Pause, 0f, 0f, 56f, P.Ink);
 
         ui.scoreTxt = Text(hud, "Score", 540f, 200f, "0", 170f, Rgba.White, true, 700f);
@@ -234,7 +235,7 @@ public static class UiNodes
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
         flashingFaces.offFace = flashingOff;
-        flashingFaces.isOn = static () => PlayerController.ReduceFlashing;
+        flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
         var mode = Button(c, "ModeButton", 300f, rowY, 120f, 120f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // The face names the steering a press switches to, so it shows the mode that is not in use.
@@ -283,7 +284,11 @@ public static class UiNodes
         slider.setValue = set;
     }
 
-    private static void ToggleReduceFlashing() => PlayerController.ReduceFlashing = !PlayerController.ReduceFlashing;
+    private static void ToggleReduceFlashing()
+    {
+        var key = PlayerController.REDUCE_FLASHING_PREF_KEY;
+        Prefs.SetInt(key, Prefs.GetInt(key, 0) == 1 ? 0 : 1);
+    }
 
     private static NodeAnimation Fade(string name, Vec3 from, Vec3 to, float fromOpacity, float toOpacity)
     {
@@ -333,6 +338,7 @@ public static class UiNodes
         Text(p, "Title", 0f, -280f, "Paused", 90f, P.Ink, true, 700f);
         var resume = Pill(p, "ResumeButton", 0f, -90f, 540f, 150f, P.Mint, UiShape.Play, "Resume", 68f, Rgba.White, ui,
             static () => PlayerController.Instance?.BackPauseBtn());
+        resume.Shortcut = Key.Escape;
         Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, Rgba.White, ui,
             static () => PlayerController.Instance?.MainMenu());
         Pill(p, "QuitButton", 0f, 230f, 540f, 124f, P.Coral, UiShape.Cross, "Quit", 58f, Rgba.White, ui,

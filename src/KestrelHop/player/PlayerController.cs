@@ -7,14 +7,8 @@ namespace KestrelHop.Player;
 public sealed class PlayerController : Behaviour
 {
     public static PlayerController? Instance;
+    /// <summary>1 makes the hit blink calmer; absent reads as 0.</summary>
     public const string REDUCE_FLASHING_PREF_KEY = "ReduceFlashing";
-
-    /// <summary>The hit blink is calmer when the player asked for less flashing (stored).</summary>
-    public static bool ReduceFlashing
-    {
-        get => Prefs.GetInt(REDUCE_FLASHING_PREF_KEY, 0) == 1;
-        set => Prefs.SetInt(REDUCE_FLASHING_PREF_KEY, value ? 1 : 0);
-    }
 
     static PlayerController() => ClassWide.OnReset(() => Instance = null);
 

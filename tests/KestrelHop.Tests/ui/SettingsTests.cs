@@ -83,6 +83,22 @@ public class SettingsTests
     }
 
     [Fact]
+    public void ReduceFlashingToggleStoresTheSettingAndShowsIt()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        var button = rig.Ui.settingAnim!.Node.Find("ReduceFlashingButton")!;
+        Assert.True(button.Find("Off")!.ActiveSelf);
+        button.GetComponent<UiButton>()!.Click();
+        rig.Frames(1);
+        Assert.Equal(1, rig.Store.GetInt(KestrelHop.Player.PlayerController.REDUCE_FLASHING_PREF_KEY));
+        Assert.True(button.Find("On")!.ActiveSelf);
+        Assert.False(button.Find("Off")!.ActiveSelf);
+        button.GetComponent<UiButton>()!.Click();
+        Assert.Equal(0, rig.Store.GetInt(KestrelHop.Player.PlayerController.REDUCE_FLASHING_PREF_KEY, -1));
+    }
+
+    [Fact]
     public void SoundButtonTwiceReturnsToSoundOn()
     {
         using var rig = new UiRig();
