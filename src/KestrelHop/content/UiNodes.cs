@@ -206,32 +206,32 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", 0f, -255f, "Settings", 58f, P.Ink, true, 600f);
+        Text(c, "Title", 0f, -258f, "Settings", 58f, P.Ink, true, 600f);
 
-        Toggle(c, "SoundButton", -390f, -160f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
+        Toggle(c, "SoundButton", -390f, -150f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
-        Text(c, "SoundLabel", -215f, -160f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Slider(c, "SoundVolume", 170f, -160f, ui,
+        Text(c, "SoundLabel", -215f, -150f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "SoundVolume", 170f, -150f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; });
 
-        Toggle(c, "MusicButton", -390f, -45f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
+        Toggle(c, "MusicButton", -390f, -20f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
         ui.musicOffBtn = musicOff;
-        Text(c, "MusicLabel", -215f, -45f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Slider(c, "MusicVolume", 170f, -45f, ui,
+        Text(c, "MusicLabel", -215f, -20f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "MusicVolume", 170f, -20f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; });
 
-        const float rowY = 85f;
+        const float rowY = 112f;
         Toggle(c, "VibrationButton", -300f, rowY, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
         ui.VibrationOffPannel = vibrationOff;
-        Text(c, "VibrationLabel", -300f, rowY + 82f, "Vibration", 36f, P.Ink, true, 260f);
+        Text(c, "VibrationLabel", -300f, rowY + 76f, "Vibration", 36f, P.Ink, true, 260f);
 
         var flashing = Toggle(c, "ReduceFlashingButton", 0f, rowY, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
-        Text(c, "ReduceFlashingLabel", 0f, rowY + 82f, "Less flashing", 36f, P.Ink, true, 280f);
+        Text(c, "ReduceFlashingLabel", 0f, rowY + 76f, "Less flashing", 36f, P.Ink, true, 280f);
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
         flashingFaces.offFace = flashingOff;
@@ -246,10 +246,10 @@ public static class UiNodes
         sensor.SetActive(!tilt);
         ui.TouchButton = touch;
         ui.SensorButton = sensor;
-        Text(mode.Node, "Caption", 0f, 82f, "Switch to", 36f, P.Ink, true, 260f);
+        Text(mode.Node, "Caption", 0f, 76f, "Switch to", 36f, P.Ink, true, 260f);
         ui.ModeBtn = mode.Node;
 
-        var done = Pill(c, "BackButton", 0f, 245f, 300f, 88f, P.Mint, UiShape.Check, "Done", 48f, Rgba.White, ui, ui.BackBtn);
+        var done = Pill(c, "BackButton", 0f, 258f, 300f, 80f, P.Mint, UiShape.Check, "Done", 48f, Rgba.White, ui, ui.BackBtn);
         done.Shortcut = Key.Backspace;
     }
 

@@ -1,0 +1,93 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Tests.Ui;
+
+/// <summary>On every screen the buttons a player can reach lie on the canvas and do not cover each other.</summary>
+public class LayoutTests
+{
+    public static TheoryData<string> Screens => new() { "menu", "settings", "gameover", "gameover-settings", "hud", "revive", "pause", "reward" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void ReachableButtonsAreOnTheCanvasAndApart(string screen)
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        Open(rig, screen);
+        var buttons = new List<UiButton>();
+        Collect(rig.Screens.Canvas, buttons, rig.Host.Ui.Overlay ?? rig.Host.Ui.Modal);
+        if (screen != "reward") Assert.NotEmpty(buttons); // the reward panel closes by itself
+        foreach (var b in buttons)
+        {
+            var c = b.CanvasCenter;
+            var h = b.ScaledSize * 0.5f;
+            Assert.True(c.X - h.X >= 0f && c.X + h.X <= UiCanvas.Width && c.Y - h.Y >= 0f && c.Y + h.Y <= UiCanvas.Height, b.Node.Name);
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(buttons[i], buttons[j]), buttons[i].Node.Name + " covers " + buttons[j].Node.Name);
+    }
+
+    private static void Open(UiRig rig, string screen)
+    {
+        switch (screen)
+        {
+            case "settings":
+                rig.Ui.SettingBtn();
+                rig.Seconds(0.5f);
+                break;
+            case "gameover":
+                rig.PlayAndLose();
+                rig.Ui.freeCoinsBtn!.SetActive(true); // as when a video is ready
+                break;
+            case "gameover-settings":
+                rig.PlayAndLose();
+                rig.Ui.freeCoinsBtn!.SetActive(true);
+                rig.Ui.SettingBtn();
+                rig.Seconds(0.5f);
+                break;
+            case "hud":
+                rig.Ui.PlayBtn();
+                rig.Frames(1);
+                break;
+            case "revive":
+                rig.Ui.PlayBtn();
+                rig.Frames(1);
+                rig.Game.Revive();
+                rig.Seconds(0.5f);
+                break;
+            case "pause":
+                rig.Ui.PlayBtn();
+                rig.Frames(1);
+                KestrelHop.Player.PlayerController.Instance!.PauseBtn();
+                rig.Frames(1);
+                break;
+            case "reward":
+                rig.Ui.StartReward(0f, 3);
+                rig.Frames(2);
+                break;
+        }
+    }
+
+    private static void Collect(Node n, List<UiButton> into, Node? gate)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var b = n.GetComponent<UiButton>();
+        if (b != null && b.EffectiveOpacity > 0.01f && (gate == null || IsUnder(n, gate))) into.Add(b);
+        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), into, gate);
+    }
+
+    private static bool IsUnder(Node n, Node root)
+    {
+        for (var p = n; p != null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    private static bool Overlap(UiButton a, UiButton b)
+    {
+        var d = a.CanvasCenter - b.CanvasCenter;
+        var s = (a.ScaledSize + b.ScaledSize) * 0.5f;
+        return MathF.Abs(d.X) < s.X && MathF.Abs(d.Y) < s.Y;
+    }
+}
