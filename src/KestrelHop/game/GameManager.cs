@@ -88,6 +88,14 @@ public sealed partial class GameManager : Behaviour
     /// <summary>True while a mystery-box routine runs.</summary>
     public bool isHandleMysteryBoxEvent;
 
+    private MysteryBoxEvents? mysteryBoxEvents;
+
+    /// <summary>The mystery-box events of this run (their sweeps run as this controller's routines).</summary>
+    public MysteryBoxEvents MysteryBoxEvents => mysteryBoxEvents ??= new MysteryBoxEvents(this);
+
+    /// <summary>Starts one mystery-box event; a box collected while a sweep runs is used up without one.</summary>
+    public void HandleMysteryBoxEvents() => MysteryBoxEvents.HandleMysteryBoxEvents();
+
     public GameState GameState
     {
         get => gameState;

@@ -21,6 +21,12 @@ public sealed class PlayerController : Behaviour
     protected override void OnDisable() => GameManager.GameStateChanged -= OnState;
     private void OnState(GameState s) { if (s == GameState.Playing) PlayerState = PlayerState.Living; }
 
+    // Power-ups (stand-ins until the full ball lands).
+    public bool IsOnMagnetMode { get; private set; }
+    public void EnableMagnetMode() => IsOnMagnetMode = true;
+    public void IncreasePlayerLifes(int amount) { }
+    public void MinimumMovingPoints() { }
+
     public void PauseBtn() { PlayerState = PlayerState.Prepare; PausePannel?.SetActive(true); }
     public void BackPauseBtn() { PlayerState = PlayerState.Living; PausePannel?.SetActive(false); }
     public void MainMenu() { PlayerState = PlayerState.Die; PausePannel?.SetActive(false); }
