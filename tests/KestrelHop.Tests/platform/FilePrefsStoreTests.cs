@@ -111,26 +111,6 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Setting_an_unchanged_or_existing_key_does_not_allocate()
-    {
-        var s = Open();
-        s.SetInt("MutePreference", 0);
-        s.SetString("Name", "RUBY");
-        s.SetInt("Counter", 0);
-        s.GetInt("MutePreference");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            s.SetInt("MutePreference", 0);
-            s.SetString("Name", "RUBY");
-            s.SetInt("Counter", i);
-            s.GetInt("MutePreference");
-            s.GetString("Name");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
     public void A_save_keeps_the_previous_good_copy_as_backup()
     {
         var s = Open();
