@@ -18,6 +18,8 @@ internal sealed class EffectPlay : IEnumerator<Wait>
     private bool autoScale;
     private float maxScale;
     private int step;
+    private int index;
+    private int ticket;
 
     public Wait Current { get; private set; }
     object System.Collections.IEnumerator.Current => Current;
@@ -38,17 +40,20 @@ internal sealed class EffectPlay : IEnumerator<Wait>
             case 0:
             {
                 var s = sound!;
-                if (s.clip == null || s.simultaneousPlayCount >= MaxSimultaneous) return Finish();
-                s.simultaneousPlayCount++;
+                if (s.clip == null) return Finish();
+                s.ReleaseOverdue(Time.GameTime);
+                if (s.simultaneousPlayCount >= MaxSimultaneous) return Finish();
+                float wait = s.clip.Length * CountedShare;
+                (index, ticket) = s.Count(Time.GameTime + wait);
                 float scale = maxScale;
                 if (autoScale && s.simultaneousPlayCount >= 1) scale = maxScale / s.simultaneousPlayCount;
                 owner!.PlayEffectClip(s.clip, scale);
-                Current = Wait.ForSeconds(s.clip.Length * CountedShare);
+                Current = Wait.ForSeconds(wait);
                 step = 1;
                 return true;
             }
             case 1:
-                sound!.simultaneousPlayCount--;
+                sound!.Release(index, ticket);
                 return Finish();
             default:
                 return false;

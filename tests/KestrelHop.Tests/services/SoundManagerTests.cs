@@ -52,6 +52,38 @@ public class SoundManagerTests
         Assert.Equal(1f, h.Audio.OneShots[^1].Scale);
     }
 
+    private sealed class Starter : Behaviour { }
+
+    [Fact]
+    public void CopiesWhoseRoutineWasStoppedDoNotSilenceTheSlotForGood()
+    {
+        using var h = NewHost();
+        var pickup = new Node("Pickup").AddComponent<Starter>();
+        for (int i = 0; i < 7; i++) pickup.StartRoutine(Sounds.CRPlaySound(Sounds.coin));
+        pickup.Node.SetActive(false); // its routines end before the copies stop counting
+        h.Host.RunFrames(30);
+        Assert.Equal(7, Sounds.coin.simultaneousPlayCount);
+
+        h.Host.RunFrames(30); // well past the 70 % mark
+        Sounds.PlaySound(Sounds.coin);
+        Assert.Equal(1f, h.Audio.OneShots[^1].Scale);
+        Assert.Equal(1, Sounds.coin.simultaneousPlayCount);
+        h.Host.RunFrames(14);
+        Assert.Equal(0, Sounds.coin.simultaneousPlayCount);
+    }
+
+    [Fact]
+    public void StartingCountSetByHandLowersTheCopiesAllowed()
+    {
+        using var h = NewHost();
+        Sounds.coin.simultaneousPlayCount = 5;
+        for (int i = 0; i < 3; i++) Sounds.PlaySound(Sounds.coin);
+        Assert.Equal(new[] { 1f / 6, 1f / 7 }, new[] { h.Audio.OneShots[0].Scale, h.Audio.OneShots[1].Scale });
+        Assert.Equal(2, h.Audio.OneShots.Count);
+        h.Host.RunFrames(60);
+        Assert.Equal(5, Sounds.coin.simultaneousPlayCount);
+    }
+
     [Fact]
     public void PlaysAreReusedOnceWarm()
     {
