@@ -5,6 +5,21 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh;
     public Material? Material;
+    private bool enabled = true;
+
+    /// <summary>A disabled renderer stays on its node but is not drawn.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsLive) return;
+            if (value) Node.Host!.Drawables.Renderers.Add(this);
+            else Node.Host!.Drawables.Renderers.Remove(this);
+        }
+    }
 
     /// <summary>World-space bounds of the mesh.</summary>
     public Bounds Bounds
@@ -29,7 +44,10 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    internal override void BecameLive() => Node.Host!.Drawables.Renderers.Add(this);
+    internal override void BecameLive()
+    {
+        if (enabled) Node.Host!.Drawables.Renderers.Add(this);
+    }
 
     internal override void BecameDead() => Node.Host!.Drawables.Renderers.Remove(this);
 }

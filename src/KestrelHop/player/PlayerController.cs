@@ -1,34 +1,620 @@
+using KestrelHop.Ads;
+using KestrelHop.Characters;
 using KestrelHop.Game;
 using KestrelHop.Platform;
+using KestrelHop.Services;
+using KestrelHop.Stairs;
+using KestrelHop.Ui;
 
 namespace KestrelHop.Player;
 
-/// <summary>The ball (stand-in with its state and pause handlers: the full player replaces it).</summary>
+/// <summary>
+/// The ball. It hops by itself from stair to stair along a Bezier arc, one path point per frame, and the
+/// player steers it sideways by dragging (touch mode) or by tilt (keys / stick). It keeps the lives, reacts to
+/// obstacles and bonus-score objects, runs crazy and magnet mode, blinks after a hit and falls when it misses
+/// a stair. Esc or losing the window's focus pauses; Esc again resumes.
+/// </summary>
 public sealed class PlayerController : Behaviour
 {
-    public static PlayerController? Instance;
-    /// <summary>1 makes the hit blink calmer; absent reads as 0.</summary>
+    public const string CONTROL_MODE_PREF_KEY = "sntch";
+    public const int TOUCH_MODE = 0;
+    public const int TILT_MODE = 1;
+    /// <summary>1 turns the hit blink into a gentle pulse of the same length; absent reads as 0.</summary>
     public const string REDUCE_FLASHING_PREF_KEY = "ReduceFlashing";
+    public const string PLAYER_TAG = "Player";
+    public const string BONUS_SCORE_TAG = "BonusScore";
+    public const int MaxLifes = 3;
+    /// <summary>Length of the landing ray below the ball.</summary>
+    public const float LandingRayLength = 2f;
+    /// <summary>Smallest pointer movement, as a share of the screen width, that steers.</summary>
+    public const float TouchThreshold = 0.005f;
+    /// <summary>Tilt readings within ±this do not steer.</summary>
+    public const float TiltDeadZone = 0.1f;
+    public const float SteeringSmoothTime = 0.048f;
 
-    static PlayerController() => ClassWide.OnReset(() => Instance = null);
+    public static PlayerController? Instance;
 
-    public PlayerState PlayerState { get; set; } = PlayerState.Die;
+    /// <summary>The hit blink is a gentle pulse when the player asked for less flashing (stored).</summary>
+    public static bool ReduceFlashing
+    {
+        get => Prefs.GetInt(REDUCE_FLASHING_PREF_KEY, 0) == 1;
+        set => Prefs.SetInt(REDUCE_FLASHING_PREF_KEY, value ? 1 : 0);
+    }
+
+    /// <summary>Raised with the new state whenever the ball's state changes.</summary>
+    public static event Action<PlayerState> PlayerStateChanged = Ignore;
+
+    static PlayerController()
+    {
+        ClassWide.OnReset(() =>
+        {
+            Instance = null;
+            PlayerStateChanged = Ignore;
+        });
+    }
+
+    private static void Ignore(PlayerState state) { }
+
+    // ---- tuning ----
+
+    public int maxMovingPoints = 40;
+    public int minMovingPoints = 18;
+    public int scoreToDecreaseMovingPoints = 200;
+    public int movingPointsDecreaseAmount = 2;
+    public float bouncingHeight = 6f;
+    public float swipeSpeed = 1.25f;
+    public float crazyModeTime = 5f;
+    public float flashingDelay = 0.05f;
+    public float magnetTime = 10f;
+    public Rgba flashingColor = Rgba.White;
+    public Rgba greyOutColor = Rgba.Black;
+    /// <summary>Layers the landing ray sees: the stairs only, so pickups and obstacles never count as ground.</summary>
+    public int landingLayerMask = Physics.LayerMask(GameLayers.Stair);
+
+    // ---- scene references ----
+
+    public Node? trail;
     public Node? PausePannel;
+    public Node? TouchButton;
+    public Node? SensorButton;
+    public Node? modificationButton;
+
+    // ---- run-time state ----
+
+    private PlayerState playerState = PlayerState.Die;
+    public int playerLifes = MaxLifes;
+    public MeshRenderer? render;
+    public MeshRenderer? meshRender;
+    public Vec3 velocity;
+    public Vec3 lastPosition;
+    public float firstX;
+    public int movingPoints;
+    public int bonusScoreCount = 1;
+    public bool isOnCrazyMode;
+    public bool isBonusScore;
+    public bool isFlashing;
+
+    /// <summary>Path of the hop under way; one list reused for every hop.</summary>
+    public readonly List<Vec3> listPositions = new();
+    /// <summary>Roll per frame of the hop under way, degrees.</summary>
+    public float tAngle;
+
+    private RoutineHandle movingForward;
+    private RoutineHandle decreasingMovingPoints;
+    private LandingScore? landingScore;
+    private bool isPaused;
+    private int pauseToggledFrame = -1;
+
+    public Vec3 CurrentStairPos { get; private set; }
+    public bool IsOnMagnetMode { get; private set; }
+    /// <summary>The pause panel is up (state Prepare after PauseBtn).</summary>
+    public bool IsPaused => isPaused;
+    /// <summary>Landings scored this run (for the autopilot and the report).</summary>
+    public int Landings { get; private set; }
+
+    public PlayerState PlayerState
+    {
+        get => playerState;
+        private set
+        {
+            if (playerState == value) return;
+            playerState = value;
+            PlayerStateChanged(value);
+        }
+    }
+
+    // Prepares before the run controller, which may start the run at once after a game over.
+    public override int ExecutionOrder => -50;
+
+    // ---- lifecycle ----
 
     protected override void Awake() => InstanceRule.NewestWins(ref Instance, this);
+
     protected override void OnDestroy() => InstanceRule.Clear(ref Instance, this);
-    protected override void OnEnable() => GameManager.GameStateChanged += OnState;
-    protected override void OnDisable() => GameManager.GameStateChanged -= OnState;
-    private void OnState(GameState s) { if (s == GameState.Playing) PlayerState = PlayerState.Living; }
 
-    // Power-ups (stand-ins until the full ball lands).
-    public bool IsOnMagnetMode { get; private set; }
-    public void EnableMagnetMode() => IsOnMagnetMode = true;
-    public void IncreasePlayerLifes(int amount) { }
-    public void MinimumMovingPoints() { }
+    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
-    public void PauseBtn() { PlayerState = PlayerState.Prepare; PausePannel?.SetActive(true); }
-    public void BackPauseBtn() { PlayerState = PlayerState.Living; PausePannel?.SetActive(false); }
-    public void MainMenu() { PlayerState = PlayerState.Die; PausePannel?.SetActive(false); }
+    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+
+    protected override void Start() => PlayerPrepare();
+
+    public void PlayerPrepare()
+    {
+        ModeIndication();
+        PlayerState = PlayerState.Prepare;
+        render = Node.GetComponent<MeshRenderer>();
+        meshRender = render;
+        ApplyCharacterLook();
+        playerLifes = 2;
+        isOnCrazyMode = false;
+        movingPoints = maxMovingPoints;
+    }
+
+    // The ball takes the selected character's mesh and material; an index that addresses no character
+    // falls back to the first one.
+    private void ApplyCharacterLook()
+    {
+        var manager = CharacterManager.Instance;
+        if (manager == null || render == null || manager.characters.Length == 0) return;
+        int index = manager.SelectedIndex;
+        if (index < 0 || index >= manager.characters.Length) index = 0;
+        var look = manager.characters[index].GetComponent<MeshRenderer>();
+        if (look == null) return;
+        if (look.Mesh != null) render.Mesh = look.Mesh;
+        // A copy, so the blink never tints the catalogue's own material.
+        if (look.Material != null) render.Material = look.Material.Copy();
+    }
+
+    public void GameManager_GameStateChanged(GameState obj)
+    {
+        if (obj == GameState.Playing) PlayerLiving();
+    }
+
+    public void PlayerLiving()
+    {
+        PlayerState = PlayerState.Living;
+        var game = GameManager.Instance;
+        if (game != null && game.IsRevived)
+        {
+            trail?.SetActive(true);
+            SetBallVisible(true);
+            Node.Position = new Vec3(0f, lastPosition.Y, lastPosition.Z);
+            playerLifes = game.LifesAfterRevived;
+            UpdateLifesUI(playerLifes);
+            StartRoutine(FlashingPlayer());
+        }
+        // A resume before the paused hop ended lets that hop loop carry on instead of starting a second one.
+        if (!movingForward.IsRunning) movingForward = StartRoutine(MovingForward());
+        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartRoutine(DecreaseMovingPoints());
+        UpdateLifesUI(playerLifes);
+    }
+
+    public void PlayerDie()
+    {
+        PlayerState = PlayerState.Die;
+        var game = GameManager.Instance;
+        if (game == null) return;
+        var ads = AdManager.Instance;
+        if (game.IsRevived || ads == null || !ads.IsRewardedVideoAdReady()) game.GameOver();
+        else game.Revive();
+    }
+
+    public void IncreasePlayerLifes(int amount)
+    {
+        playerLifes = Math.Min(playerLifes + amount, MaxLifes);
+        UpdateLifesUI(playerLifes);
+    }
+
+    // ---- pause ----
+
+    public void PauseBtn()
+    {
+        // Only a ball in play can pause; pausing a dead or waiting ball would revive it on resume.
+        if (playerState != PlayerState.Living) return;
+        PlayerState = PlayerState.Prepare;
+        isPaused = true;
+        pauseToggledFrame = Time.FrameCount;
+        PausePannel?.SetActive(true);
+    }
+
+    public void BackPauseBtn()
+    {
+        if (!isPaused) return;
+        isPaused = false;
+        pauseToggledFrame = Time.FrameCount;
+        PlayerState = PlayerState.Living;
+        PlayerLiving();
+        PausePannel?.SetActive(false);
+    }
+
+    public void MainMenu()
+    {
+        isPaused = false;
+        PlayerState = PlayerState.Die;
+        PausePannel?.SetActive(false);
+        UIManager.Instance?.MenuBtn();
+    }
+
     public void Exit() => Application.Quit();
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        HandlePauseKeys();
+        StartRunWithoutMenu();
+        if (playerState != PlayerState.Living) return;
+        int mode = Prefs.GetInt(CONTROL_MODE_PREF_KEY, TOUCH_MODE);
+        if (mode == TOUCH_MODE) TouchSteering();
+        else if (mode == TILT_MODE) TiltSteering();
+    }
+
+    private void HandlePauseKeys()
+    {
+        if (pauseToggledFrame == Time.FrameCount) return; // a pause button already acted this frame
+        if (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.PadStart))
+        {
+            if (isPaused) BackPauseBtn();
+            else PauseBtn();
+        }
+        else if (Input.FocusLost) PauseBtn();
+    }
+
+    // Until a start menu exists in the scene, any key or click starts the run.
+    private void StartRunWithoutMenu()
+    {
+        if (UIManager.Instance != null || !Input.AnyPressed || Input.KeyDown(Key.Escape)) return;
+        var game = GameManager.Instance;
+        if (game != null && game.GameState == GameState.Prepare && playerState == PlayerState.Prepare && !isPaused)
+            game.PlayingGame();
+    }
+
+    private void TouchSteering()
+    {
+        var ui = GameHost.Current?.Ui;
+        bool onButton = ui != null && ui.PointerOnButton;
+        float x = Camera.ScreenToViewportPoint(Input.PointerPosition).X;
+        if (Input.PointerDown) firstX = x;
+        else if (Input.PointerHeld)
+        {
+            float direction = onButton ? 0f : TouchDirection(firstX, x);
+            if (direction != 0f) Steer(direction);
+            firstX = x;
+        }
+        else
+        {
+            // The keyboard steers in touch mode too: the desktop has no finger to spare.
+            float keys = KeyDirection();
+            if (keys != 0f) Steer(keys);
+        }
+        if (trail != null) trail.Rotation = Quaternion.Identity;
+    }
+
+    private void TiltSteering()
+    {
+        Screen.NeverSleep = true;
+        float direction = TiltDirection(Input.Acceleration.X);
+        if (direction != 0f) Steer(direction);
+    }
+
+    private void Steer(float direction)
+    {
+        var position = Node.Position;
+        var target = position + new Vec3(direction, 0f, 0f) * swipeSpeed * Time.DeltaTime;
+        Node.Position = GameMath.DampToward(position, target, ref velocity, SteeringSmoothTime);
+    }
+
+    private static float KeyDirection()
+    {
+        float d = 0f;
+        if (Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.A) || Input.KeyHeld(Key.PadLeft)) d -= 1f;
+        if (Input.KeyHeld(Key.Right) || Input.KeyHeld(Key.D) || Input.KeyHeld(Key.PadRight)) d += 1f;
+        return d;
+    }
+
+    /// <summary>−1, 0 or +1: the pointer moved left, too little, or right since the previous frame (viewport x).</summary>
+    public static float TouchDirection(float previousX, float x)
+    {
+        if (MathF.Abs(MathF.Abs(x) - MathF.Abs(previousX)) < TouchThreshold) return 0f;
+        return x > previousX ? 1f : (x < previousX ? -1f : 0f);
+    }
+
+    /// <summary>−1, 0 or +1 from the accelerometer's x; the dead zone's edges do not steer.</summary>
+    public static float TiltDirection(float accelerationX)
+    {
+        if (accelerationX < -TiltDeadZone) return -1f;
+        if (accelerationX > TiltDeadZone) return 1f;
+        return 0f;
+    }
+
+    // ---- the hop ----
+
+    public static Vec3 CalculateQuadraticBezierPoint(float t, Vec3 from, Vec3 middle, Vec3 to)
+    {
+        float u = 1f - t;
+        return u * u * from + 2f * u * t * middle + t * t * to;
+    }
+
+    /// <summary>Fills <paramref name="points"/> with the arc of one hop: the start and then <paramref name="count"/> points, the last at the end.</summary>
+    public static void BuildHopPath(List<Vec3> points, Vec3 start, Vec3 stairSize, float height, int count)
+    {
+        points.Clear();
+        var end = start + new Vec3(0f, 0f, stairSize.Z) + new Vec3(0f, stairSize.Y, 0f);
+        var middle = (start + end) * 0.5f + new Vec3(0f, height, 0f);
+        points.Add(start);
+        for (int j = 1; j <= count; j++) points.Add(CalculateQuadraticBezierPoint(j / (float)count, start, middle, end));
+    }
+
+    /// <summary>Points of the next hop for a score: fewer every scoreToDecreaseMovingPoints, never below the floor.</summary>
+    public int MovingPointsFor(int score)
+    {
+        int k = score / scoreToDecreaseMovingPoints;
+        int points = k >= 1 ? maxMovingPoints - k * movingPointsDecreaseAmount : maxMovingPoints;
+        return points <= minMovingPoints ? minMovingPoints : points;
+    }
+
+    private IEnumerator<Wait> MovingForward()
+    {
+        while (true)
+        {
+            if (playerState != PlayerState.Living) yield break;
+            StartLandingScore();
+            var game = GameManager.Instance;
+            var stairSize = game != null ? game.StairSize : Vec3.Zero;
+            BuildHopPath(listPositions, Node.Position, stairSize, bouncingHeight, movingPoints);
+            tAngle = 180f / listPositions.Count;
+            var roll = Quaternion.CreateFromAxisAngle(Vec3.UnitX, tAngle * GameMath.Deg2Rad);
+            for (int i = 0; i < listPositions.Count; i++)
+            {
+                var point = listPositions[i];
+                Node.Position = new Vec3(Node.Position.X, point.Y, point.Z);
+                Node.Rotation = Quaternion.Normalize(roll * Node.Rotation); // about world +x, top forward
+                yield return WaitFrame;
+            }
+
+            if (Physics.Raycast(Node.Position, -Vec3.UnitY, LandingRayLength, landingLayerMask, out var hit))
+            {
+                CurrentStairPos = hit.Node.Position;
+                GameManager.Instance?.CreateFadingStair(CurrentStairPos + new Vec3(0f, 0.01f, 0f));
+                lastPosition = trail != null ? trail.Position : Node.Position;
+                Landings++;
+                continue;
+            }
+
+            // A ball that already died on an obstacle mid-hop only sinks; the death was handled.
+            if (playerState != PlayerState.Die) FallDeath();
+            StartRoutine(FallingDown());
+            yield break;
+        }
+    }
+
+    private void FallDeath()
+    {
+        Vibration.Impact();
+        PlaySound(SoundManager.Instance?.fall);
+        ShareManager.Instance?.CreateScreenshot();
+        UpdateLifesUI(0);
+        PlayerDie();
+    }
+
+    private IEnumerator<Wait> DecreaseMovingPoints()
+    {
+        while (true)
+        {
+            if (playerState != PlayerState.Living) yield break;
+            var score = ScoreManager.Instance;
+            movingPoints = MovingPointsFor(score != null ? score.Score : 0);
+            yield return WaitFrame;
+            while (isOnCrazyMode) yield return WaitFrame;
+        }
+    }
+
+    // ---- scoring ----
+
+    private void StartLandingScore()
+    {
+        landingScore ??= new LandingScore(this);
+        // One pending at a time is the rule (a hop lasts many frames); a second would need its own copy.
+        StartRoutine(landingScore.IsPending ? new LandingScore(this).Begin() : landingScore.Begin());
+    }
+
+    /// <summary>The landing score, given one frame after a hop starts.</summary>
+    public IEnumerator<Wait> ResetBonusScoreCount() => new LandingScore(this).Begin();
+
+    internal void AwardLandingScore()
+    {
+        if (!isBonusScore)
+        {
+            PlaySound(SoundManager.Instance?.scored);
+            bonusScoreCount = 1;
+            AddScore(1);
+        }
+        isBonusScore = false;
+    }
+
+    private void AddScore(int amount)
+    {
+        var score = ScoreManager.Instance;
+        if (score == null) return;
+        score.AddScore(amount);
+        if (score.Score % 5 == 0) maxMovingPoints -= 1;
+    }
+
+    // ---- contacts ----
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (playerState != PlayerState.Living) return;
+        if (other.Tag == ObstacleController.OBSTACLE_TAG) HitObstacle(other.Node);
+        else if (other.Tag == BONUS_SCORE_TAG) HitBonusScore();
+    }
+
+    private void HitObstacle(Node obstacle)
+    {
+        if (isFlashing) return;
+        PlaySound(SoundManager.Instance?.obstacle);
+        playerLifes -= 1;
+        Vibration.Impact();
+        UpdateLifesUI(playerLifes);
+        obstacle.GetComponent<ObstacleController>()?.Explode();
+        if (playerLifes <= 0)
+        {
+            ShareManager.Instance?.CreateScreenshot();
+            trail?.SetActive(false);
+            SetBallVisible(false);
+            PlayerDie();
+            return;
+        }
+        StartRoutine(FlashingPlayer());
+        maxMovingPoints = 40;
+    }
+
+    private void HitBonusScore()
+    {
+        isBonusScore = true;
+        bonusScoreCount += 1;
+        AddScore(bonusScoreCount);
+        GameManager.Instance?.CreateTextMesh(Node.Position, bonusScoreCount);
+    }
+
+    // ---- power-ups ----
+
+    public void MinimumMovingPoints()
+    {
+        if (isOnCrazyMode) return;
+        int current = movingPoints;
+        isOnCrazyMode = true;
+        movingPoints = minMovingPoints;
+        StartRoutine(WaitAndDisableCrazyMode(current));
+    }
+
+    private IEnumerator<Wait> WaitAndDisableCrazyMode(int currentMovingPoints)
+    {
+        float t = 0f;
+        while (t < crazyModeTime)
+        {
+            t += Time.DeltaTime;
+            yield return WaitFrame;
+            if (playerState == PlayerState.Die) break;
+        }
+        isOnCrazyMode = false;
+        movingPoints = currentMovingPoints;
+    }
+
+    public void EnableMagnetMode()
+    {
+        if (IsOnMagnetMode) return;
+        StartRoutine(WaitAndDisableMagnetMode());
+        UIManager.Instance?.HandleMagnetTime(magnetTime);
+    }
+
+    private IEnumerator<Wait> WaitAndDisableMagnetMode()
+    {
+        IsOnMagnetMode = true;
+        yield return WaitSeconds(magnetTime);
+        IsOnMagnetMode = false;
+    }
+
+    // ---- blinking and falling ----
+
+    private IEnumerator<Wait> FlashingPlayer()
+    {
+        isFlashing = true;
+        var material = render?.Material;
+        var original = material != null ? material.Color : Rgba.White;
+        bool gentle = ReduceFlashing;
+        float time = 1f;
+        float elapsed = 0f;
+        while (playerState != PlayerState.Die)
+        {
+            time -= flashingDelay;
+            if (gentle)
+            {
+                // Same waits as the blink, so the same length and grace; the colour only breathes towards white.
+                SetColor(material, GameMath.Lerp(original, flashingColor, GentlePulse(elapsed)));
+                yield return WaitSeconds(flashingDelay);
+                elapsed += flashingDelay;
+                SetColor(material, GameMath.Lerp(original, flashingColor, GentlePulse(elapsed)));
+                yield return WaitSeconds(flashingDelay);
+                elapsed += flashingDelay;
+            }
+            else
+            {
+                SetColor(material, flashingColor);
+                yield return WaitSeconds(flashingDelay);
+                SetColor(material, greyOutColor);
+                yield return WaitSeconds(flashingDelay);
+            }
+            if (time <= 0f) break;
+        }
+        SetColor(material, original);
+        isFlashing = false;
+    }
+
+    /// <summary>Share of the flash colour in the reduced-flashing pulse: a soft wave of two breaths a second.</summary>
+    public static float GentlePulse(float seconds) => 0.2f * (1f - MathF.Cos(seconds * 2f * MathF.PI * 2f));
+
+    private static void SetColor(Material? material, Rgba color)
+    {
+        if (material != null) material.Color = color;
+    }
+
+    private IEnumerator<Wait> FallingDown()
+    {
+        float time = 3f;
+        while (playerState == PlayerState.Die)
+        {
+            Node.Position += new Vec3(0f, -5f, 0f) * Time.DeltaTime;
+            yield return WaitFrame;
+            time -= Time.DeltaTime;
+            if (time <= 0f) yield break;
+        }
+    }
+
+    // ---- control-mode hint ----
+
+    public void ModeIndication()
+    {
+        int mode = Prefs.GetInt(CONTROL_MODE_PREF_KEY, TOUCH_MODE);
+        if (mode == TOUCH_MODE) ShowModeHint(TouchButton, SensorButton, "hasShownAlready");
+        else if (mode == TILT_MODE) ShowModeHint(SensorButton, TouchButton, "hasShownAlready1");
+    }
+
+    private void ShowModeHint(Node? shown, Node? hidden, string shownKey)
+    {
+        shown?.SetActive(true);
+        hidden?.SetActive(false);
+        if (Prefs.GetInt(shownKey, 0) != 1)
+        {
+            modificationButton?.SetActive(true);
+            StartRoutine(shownKey == "hasShownAlready" ? ModeIndicationfalse() : ModeIndicationfalse1());
+        }
+        else modificationButton?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> ModeIndicationfalse() => HideModeHint("hasShownAlready");
+
+    private IEnumerator<Wait> ModeIndicationfalse1() => HideModeHint("hasShownAlready1");
+
+    private IEnumerator<Wait> HideModeHint(string shownKey)
+    {
+        yield return WaitSeconds(3f);
+        modificationButton?.SetActive(false);
+        Prefs.SetInt(shownKey, 1);
+    }
+
+    // ---- helpers ----
+
+    private void SetBallVisible(bool visible)
+    {
+        if (meshRender != null) meshRender.Enabled = visible;
+    }
+
+    private static void UpdateLifesUI(int lifes) => UIManager.Instance?.UpdateLifesUI(lifes);
+
+    private static void PlaySound(Sound? sound)
+    {
+        var manager = SoundManager.Instance;
+        if (manager != null && sound != null) manager.PlaySound(sound, true, 1f);
+    }
 }

@@ -132,7 +132,7 @@ public class ScreenFlowTests
         var img = rig.Ui.magnetTimeImg!;
         rig.Ui.HandleMagnetTime(5f);
         rig.Frames(30);
-        KestrelHop.Player.PlayerController.Instance!.PlayerState = PlayerState.Die;
+        KestrelHop.Player.PlayerController.Instance!.PlayerDie();
         rig.Frames(1);
         Assert.False(img.Node.ActiveSelf);
         Assert.Equal(1f, img.FillAmount);

@@ -1,0 +1,94 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Scenery;
+
+/// <summary>
+/// The water under the stairs: a flat grid built once, whose vertices are lifted every frame to a height
+/// taken from Perlin noise over a window that drifts with time. The mesh is rewritten in place.
+/// </summary>
+public sealed class WaterPlaneGenerator : Behaviour
+{
+    public float xSize = 40f;
+    public float zSize = 25f;
+    public int gridSize = 16;
+    public float streng = 2f;
+    public float scale = 5f;
+
+    public MeshRenderer? meshFilter;
+    public MeshRenderer? mf;
+    public float xOffset;
+    public float yOffset;
+
+    protected override void Start()
+    {
+        meshFilter = Node.GetComponent<MeshRenderer>() ?? Node.AddComponent<MeshRenderer>();
+        meshFilter.Mesh = GenerateMesh();
+        mf = meshFilter;
+    }
+
+    protected override void Update()
+    {
+        var mesh = mf?.Mesh;
+        if (mesh == null) return;
+        var vertices = mesh.Vertices;
+        for (int k = 0; k < vertices.Length; k++)
+        {
+            var v = vertices[k];
+            v.Y = Noise.Perlin(scale * v.X + xOffset, scale * v.Z + yOffset) * streng;
+            vertices[k] = v;
+        }
+        mesh.MarkChanged();
+        xOffset += Time.DeltaTime;
+        yOffset += Time.DeltaTime;
+    }
+
+    /// <summary>The flat grid of gridSize × gridSize cells, centred on the node, normals up.</summary>
+    public Mesh GenerateMesh()
+    {
+        int g = Math.Clamp(gridSize, 1, 255); // 16-bit indices
+        int side = g + 1;
+        var vertices = new Vec3[side * side];
+        var normals = new Vec3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        for (int a = 0; a <= g; a++)
+        {
+            for (int i = 0; i <= g; i++)
+            {
+                int k = a * side + i;
+                float u = a / (float)g, w = i / (float)g;
+                vertices[k] = new Vec3(u * xSize - xSize * 0.5f, 0f, w * zSize - zSize * 0.5f);
+                normals[k] = Vec3.UnitY;
+                uvs[k] = new Vector2(u, w);
+            }
+        }
+
+        var indices = new ushort[g * g * 6];
+        int n = 0;
+        for (int k = 0; k < g * side; k++)
+        {
+            if ((k + 1) % side == 0) continue;
+            indices[n++] = (ushort)(k + g + 2);
+            indices[n++] = (ushort)(k + g + 1);
+            indices[n++] = (ushort)k;
+            indices[n++] = (ushort)k;
+            indices[n++] = (ushort)(k + 1);
+            indices[n++] = (ushort)(k + g + 2);
+        }
+
+        var mesh = new Mesh
+        {
+            Name = "Water",
+            Vertices = vertices,
+            Normals = normals,
+            Uvs = uvs,
+            Indices = indices,
+            Dynamic = true,
+        };
+        // Heights stay within 0..streng: the bounds cover the whole swell once, not per frame.
+        var corner = vertices[0];
+        vertices[0] = corner with { Y = streng };
+        mesh.RecalculateBounds();
+        vertices[0] = corner;
+        return mesh;
+    }
+}

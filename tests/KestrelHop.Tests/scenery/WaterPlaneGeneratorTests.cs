@@ -1,0 +1,67 @@
+using KestrelHop.Platform;
+using KestrelHop.Scenery;
+
+namespace KestrelHop.Tests.Scenery;
+
+public class WaterPlaneGeneratorTests
+{
+    private static (GameHost host, WaterPlaneGenerator water) Rig(int gridSize)
+    {
+        var host = new GameHost();
+        var node = new Node("Water");
+        var water = node.AddComponent<WaterPlaneGenerator>();
+        water.gridSize = gridSize;
+        return (host, water);
+    }
+
+    [Fact]
+    public void OneCellGridIsFourVerticesAndTwoTriangles()
+    {
+        var (host, water) = Rig(1);
+        using var _ = host;
+        var mesh = water.GenerateMesh();
+        Assert.Equal(4, mesh.Vertices.Length);
+        Assert.Equal(new ushort[] { 3, 2, 0, 0, 1, 3 }, mesh.Indices);
+        Assert.Equal(new Vec3(-20f, 0f, -12.5f), mesh.Vertices[0]);
+        Assert.Equal(new Vec3(-20f, 0f, 12.5f), mesh.Vertices[1]);
+        Assert.Equal(new Vec3(20f, 0f, -12.5f), mesh.Vertices[2]);
+        Assert.Equal(new Vector2(1f, 1f), mesh.Uvs[3]);
+    }
+
+    [Fact]
+    public void DefaultGridCoversTheWater()
+    {
+        var (host, water) = Rig(16);
+        using var _ = host;
+        var mesh = water.GenerateMesh();
+        Assert.Equal(289, mesh.Vertices.Length);
+        Assert.Equal(512 * 3, mesh.Indices.Length);
+        Assert.Equal(new Vec3(20f, 0f, 12.5f), mesh.Vertices[288]);
+        Assert.True(mesh.Dynamic);
+        foreach (var n in mesh.Normals) Assert.Equal(Vec3.UnitY, n);
+    }
+
+    [Fact]
+    public void FramesLiftVerticesByDriftingNoiseInPlace()
+    {
+        var (host, water) = Rig(16);
+        using var _ = host;
+        host.Step();
+        var renderer = water.Node.GetComponent<MeshRenderer>()!;
+        var mesh = renderer.Mesh!;
+        var vertices = mesh.Vertices;
+        int version = mesh.Version;
+        // The first frame samples with the offsets at zero.
+        var v = vertices[100];
+        Assert.Equal(Noise.Perlin(5f * v.X, 5f * v.Z) * 2f, v.Y, 5);
+        Assert.Equal(1f / 60f, water.xOffset, 5);
+
+        host.RunFrames(30);
+        Assert.Same(vertices, mesh.Vertices); // rewritten, not reallocated
+        Assert.Equal(version + 30, mesh.Version);
+        v = vertices[100];
+        Assert.Equal(Noise.Perlin(5f * v.X + 30f / 60f, 5f * v.Z + 30f / 60f) * 2f, v.Y, 4);
+        foreach (var n in mesh.Normals) Assert.Equal(Vec3.UnitY, n);
+        for (int i = 0; i < vertices.Length; i++) Assert.InRange(vertices[i].Y, 0f, 2f);
+    }
+}
