@@ -32,6 +32,9 @@ internal sealed class UiRig : IDisposable
         new Node("CoinManager").AddComponent<CoinManager>();
         ServiceNodes.CreateDeviceServices();
         var player = new Node("Player").AddComponent<PlayerController>();
+        // A bystander ball: one hop that outlasts every test, and no landing score for it.
+        player.maxMovingPoints = player.minMovingPoints = 20000;
+        player.isBonusScore = true;
         // A run controller with no stairs to lay: the screens only need its states.
         var game = new Node("GameManager").AddComponent<GameManager>();
         var firstStair = new Node("FirstStair");
