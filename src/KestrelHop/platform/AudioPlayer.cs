@@ -74,4 +74,7 @@ public sealed class AudioPlayer : Component
         base.Destroyed();
         Output?.Stop(this);
     }
+
+    // the backend's handle belongs to the original
+    internal override void ResetForClone() => BackendData = null;
 }
