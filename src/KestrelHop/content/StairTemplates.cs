@@ -1,0 +1,147 @@
+using KestrelHop.Platform;
+using KestrelHop.Stairs;
+
+namespace KestrelHop.Content;
+
+/// <summary>
+/// The stair node (slab, trigger volume, five slot nodes), the obstacles, the fading copy, the floating
+/// text and the burst effects of the gameplay scene.
+/// </summary>
+public static class StairTemplates
+{
+    /// <summary>Distance between neighbouring slots: a little more than the ball steers in half a hop.</summary>
+    public const float SlotSpacing = 0.6f;
+
+    private static Rgba C(uint hex) => Rgba.FromHex(hex);
+
+    /// <summary>A stair: the slab drawn by the node itself, its trigger and the slot nodes as children.</summary>
+    public static Node Stair(string name, Mesh mesh, Material material)
+    {
+        var node = new Node(name) { Layer = Layers.Stairs };
+        node.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        node.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Center = new Vec3(0f, -StairMeshes.Height * 0.5f, 0f),
+            Size = new Vec3(StairMeshes.Width, StairMeshes.Height, StairMeshes.Depth),
+        });
+        var stair = new StairController();
+        stair.center = Slot(node, "Center", 0f);
+        stair.middleLeft = Slot(node, "MiddleLeft", -SlotSpacing);
+        stair.middleRight = Slot(node, "MiddleRight", SlotSpacing);
+        stair.connerLeft = Slot(node, "ConnerLeft", -2f * SlotSpacing);
+        stair.connerRight = Slot(node, "ConnerRight", 2f * SlotSpacing);
+        node.AddComponent(stair);
+        return node;
+    }
+
+    private static Node Slot(Node stair, string name, float x)
+    {
+        var slot = new Node(name) { Layer = Layers.Stairs };
+        slot.SetParent(stair, false);
+        slot.LocalPosition = new Vec3(x, 0f, 0f);
+        return slot;
+    }
+
+    // ---- obstacles: three shapes, so they read apart without their colours ----
+
+    public static List<Node> Obstacles() => new()
+    {
+        Obstacle("Spike", SpikeMesh()),
+        Obstacle("Block", BlockMesh()),
+        Obstacle("Pillar", PillarMesh()),
+    };
+
+    private static Node Obstacle(string name, Mesh mesh) => Node.Template(() =>
+    {
+        var node = new Node(name) { Tag = ObstacleController.OBSTACLE_TAG, Layer = Layers.Obstacles };
+        node.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material { Name = name } });
+        var b = mesh.LocalBounds;
+        node.AddComponent(new BoxCollider { IsTrigger = true, Center = b.Center, Size = b.Size * 0.9f });
+        node.AddComponent<ObstacleController>();
+        return node;
+    });
+
+    /// <summary>A four-sided spike, banded coral and cream.</summary>
+    public static Mesh SpikeMesh()
+    {
+        var k = new MeshKit();
+        k.Pyramid(4, 0.24f, 0f, 0.5f, MathF.PI / 4f, static i => i % 2 == 0 ? C(0xFF6B6B) : C(0xFA5252), C(0xC92A2A));
+        return k.Build("Spike");
+    }
+
+    /// <summary>A squat crate with a dark lid.</summary>
+    public static Mesh BlockMesh()
+    {
+        var k = new MeshKit();
+        k.Box(new Vec3(-0.17f, 0f, -0.17f), new Vec3(0.17f, 0.3f, 0.17f), C(0xFF8787), C(0xF06595), C(0xA61E4D));
+        k.Box(new Vec3(-0.19f, 0.3f, -0.19f), new Vec3(0.19f, 0.36f, 0.19f), C(0x862E9C), C(0x9C36B5), C(0x862E9C));
+        return k.Build("Block");
+    }
+
+    /// <summary>A tall hexagonal post with a striped cap.</summary>
+    public static Mesh PillarMesh()
+    {
+        var k = new MeshKit();
+        k.Prism(6, 0.13f, 0f, 0.5f, 0f, C(0xFFA94D), C(0xFF922B), C(0xD9480F));
+        k.Prism(6, 0.16f, 0.5f, 0.6f, MathF.PI / 6f, C(0xE8590C), C(0xFD7E14), C(0xE8590C));
+        return k.Build("Pillar");
+    }
+
+    // ---- feedback ----
+
+    public static Node FadingStair() => Node.Template(() =>
+    {
+        var node = new Node("FadingStair");
+        node.AddComponent(new MeshRenderer
+        {
+            Mesh = StairMeshes.FadingSlab(),
+            Material = new Material { Name = "FadingStair", Color = new Rgba(1f, 1f, 1f, 0.6f), Transparent = true, Unlit = true },
+        });
+        node.AddComponent<FadingStairController>();
+        return node;
+    });
+
+    public static Node FloatingText() => Node.Template(() =>
+    {
+        var node = new Node("BonusText");
+        node.AddComponent(new TextMesh { Color = C(0xFFF3BF), CharacterSize = 0.7f, Outline = true });
+        node.AddComponent<TextMeshController>();
+        return node;
+    });
+
+    /// <summary>A burst of small pieces; <paramref name="spread"/> above 0 makes a fountain along the node's +z.</summary>
+    public static Node Burst(string name, Rgba start, Rgba end, int count, float speed, float size, float lifetime, float spread = 0f) =>
+        Node.Template(() =>
+        {
+            var node = new Node(name);
+            node.AddComponent(new ParticleEffect
+            {
+                StartColor = start,
+                EndColor = end,
+                Count = count,
+                Speed = speed,
+                Size = size,
+                StartLifetime = lifetime,
+                Spread = spread,
+                PieceMesh = PieceMesh,
+            });
+            return node;
+        });
+
+    private static readonly Mesh PieceMesh = BuildPiece();
+
+    private static Mesh BuildPiece()
+    {
+        var k = new MeshKit();
+        k.Box(new Vec3(-0.5f), new Vec3(0.5f), Rgba.White, Rgba.White, Rgba.White);
+        return k.Build("Piece");
+    }
+
+    public static Node CoinBurst() => Burst("CoinExplode", C(0xFFD43B), C(0xFFF3BF, 0f), 14, 2.6f, 0.09f, 0.6f);
+    public static Node MysteryBoxBurst() => Burst("MysteryBoxExplode", C(0xB197FC), C(0xFFD43B, 0f), 24, 3.2f, 0.11f, 0.8f);
+    public static Node BonusScoreBurst() => Burst("BonusScoreExplode", C(0x63E6BE), C(0xE6FCF5, 0f), 18, 3.5f, 0.08f, 0.7f, 1.4f);
+    public static Node HeartBurst() => Burst("HeartExplode", C(0xFF8FA3), C(0xFFE3E3, 0f), 18, 2.8f, 0.1f, 0.7f);
+    public static Node MagnetBurst() => Burst("MagnetExplode", C(0xFF6B6B), C(0xE9ECEF, 0f), 18, 3f, 0.09f, 0.7f);
+    public static Node CubeBurst() => Burst("CubeExplode", C(0xFF8787), C(0x862E9C, 0f), 20, 3.4f, 0.12f, 0.7f);
+}
