@@ -14,6 +14,19 @@ public static class StairTemplates
 
     private static Rgba C(uint hex) => Rgba.FromHex(hex);
 
+    private static Mesh? defaultStairMesh;
+
+    /// <summary>The plain slab a stair shows until the selected character's skin is applied.</summary>
+    public static Mesh DefaultStairMesh => defaultStairMesh ??= StairMeshes.Build(new StairMeshes.Skin
+    {
+        Name = "PlainStair",
+        Tile = static (_, _) => C(0xFFF4D6),
+        Edge = C(0xFFE8B0),
+        Side = C(0xF4B48A),
+        Front = C(0xF7C6A3),
+        Bottom = C(0xD9926B),
+    });
+
     /// <summary>A stair: the slab drawn by the node itself, its trigger and the slot nodes as children.</summary>
     public static Node Stair(string name, Mesh mesh, Material material)
     {
