@@ -12,7 +12,7 @@ public static class StairTemplates
     /// <summary>Distance between neighbouring slots: a little more than the ball steers in half a hop.</summary>
     public const float SlotSpacing = 0.6f;
 
-    private static Rgba C(uint hex) => Rgba.FromHex(hex);
+    private static Rgba C(uint hex, float alpha = 1f) => Rgba.FromHex(hex, alpha);
 
     private static Mesh? defaultStairMesh;
 
