@@ -1,0 +1,45 @@
+using KestrelHop.Ads;
+using KestrelHop.Game;
+using KestrelHop.Platform;
+using KestrelHop.Platform.Ads;
+using KestrelHop.Player;
+
+namespace KestrelHop.Tests.Ads;
+
+public sealed class ReviveFlowTests
+{
+    [Fact]
+    public void A_revived_runs_second_death_goes_straight_to_game_over()
+    {
+        using var rig = new AdRig(a => a.listRewardedAdType.Add(RewardedAdType.UNITY));
+        var stair = new Node("First Stair");
+        stair.AddComponent<MeshRenderer>();
+        var game = new Node("Game").AddComponent<GameManager>();
+        game.firstStair = stair;
+        game.firstEmptyStairs = 0;
+        game.firstNormalStairs = 0;
+        var ball = new Node("Ball") { Position = new Vec3(0.4f, 0f, 0f) };
+        ball.AddComponent<MeshRenderer>();
+        ball.AddComponent<PlayerController>();
+        var states = new List<GameState>();
+        GameManager.GameStateChanged += states.Add;
+        rig.Host.Step();
+
+        game.PlayingGame(); // no stairs to land on: the ball falls
+        Assert.True(rig.Host.RunUntil(() => game.GameState != GameState.Playing, 600));
+        Assert.Equal(GameState.Revive, game.GameState);
+
+        rig.Ads.ShowRewardedVideoAd();
+        rig.Host.RunFrames(15);
+        Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        rig.TapClose();
+        Assert.Equal(GameState.Playing, game.GameState);
+        Assert.True(game.IsRevived);
+        Assert.Equal(0f, ball.Position.X);
+
+        Assert.True(rig.Host.RunUntil(() => game.GameState != GameState.Playing, 600));
+        Assert.Equal(GameState.GameOver, game.GameState);
+        Assert.Equal(new[] { GameState.Playing, GameState.Revive, GameState.Playing, GameState.GameOver }, states.Skip(states.IndexOf(GameState.Playing)));
+        Assert.True(rig.Ads.IsRewardedVideoAdReady()); // a video was ready all the same
+    }
+}
