@@ -148,11 +148,10 @@ public sealed class GameHost : IDisposable
         Behaviours.RunStarts(this);
         Behaviours.RunUpdates(this);
         Routines.ResumeDue(this, Time.FrameCount, Time.GameTime, Time.RealTime);
-        try
-        {
-            Audio.Update();
-            Prefs.Tick(Time.RealTime);
-        }
+        try { Audio.Update(); }
+        catch (Exception ex) { ReportException(ex); }
+        // a sound problem must not hold back the store's flush
+        try { Prefs.Tick(Time.RealTime); }
         catch (Exception ex) { ReportException(ex); }
     }
 

@@ -92,6 +92,21 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_host_flushes_the_store_within_a_second_and_at_its_end()
+    {
+        var store = Open(background: true);
+        using (var host = new GameHost(new HostOptions { Prefs = store }))
+        {
+            Prefs.SetInt("KESTREL_COINS", 25);
+            host.RunFrames(60);
+            store.WaitForWrites();
+            Assert.Equal(25, Open().GetInt("KESTREL_COINS"));
+            Prefs.SetInt("KESTREL_COINS", 26);
+        }
+        Assert.Equal(26, Open().GetInt("KESTREL_COINS"));
+    }
+
+    [Fact]
     public void Dispose_flushes_what_is_unsaved()
     {
         using (var s = Open(background: true)) s.SetInt("sntch", 1);
