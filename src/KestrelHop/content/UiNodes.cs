@@ -250,7 +250,7 @@ public static class UiNodes
         ui.ModeBtn = mode.Node;
 
         var done = Pill(c, "BackButton", 0f, 258f, 300f, 80f, P.Mint, UiShape.Check, "Done", 48f, Rgba.White, ui, ui.BackBtn);
-        done.Shortcut = Key.Backspace;
+        done.Shortcut = Key.Escape;
     }
 
     private static UiButton Toggle(Node parent, string name, float x, float y, UIManager ui, Action onClick,
