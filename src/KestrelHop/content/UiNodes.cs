@@ -16,7 +16,7 @@ public static class UiNodes
 {
     public const float RestartDelay = 0.2f;
     private const float GroupAnimSeconds = 0.28f;
-    private const float BottomGroupY = 1590f;
+    private const float BottomGroupY = 1570f;
 
     public static GameplayUi Create()
     {
@@ -121,35 +121,39 @@ public static class UiNodes
         shareImage.Node.SetActive(false);
         ui.shareImage = shareImage;
 
-        var play = Pill(menu, "PlayButton", 540f, 880f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
+        var play = Pill(menu, "PlayButton", 540f, 860f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
         play.Shortcut = Key.Space;
         ui.playBtn = play.Node;
 
-        var restart = Pill(menu, "RestartButton", 540f, 880f, 580f, 200f, P.PeachDeep, UiShape.Play, "Restart", 84f,
+        var restart = Pill(menu, "RestartButton", 540f, 860f, 580f, 200f, P.PeachDeep, UiShape.Play, "Restart", 84f,
             Rgba.White, ui, static () => UIManager.Instance?.RestartBtn(RestartDelay));
         restart.Shortcut = Key.Space;
         restart.Node.SetActive(false);
         ui.restartBtn = restart.Node;
 
-        var character = Pill(menu, "CharacterButton", 540f, 1070f, 480f, 120f, P.Lavender, UiShape.Circle, "Characters", 54f,
+        var character = Pill(menu, "CharacterButton", 540f, 1050f, 480f, 120f, P.Lavender, UiShape.Circle, "Characters", 54f,
             Rgba.White, ui, ui.CharacterBtn);
         ui.CharatBtn = character.Node;
 
-        var back = Pill(menu, "BackToMenuButton", 540f, 1070f, 480f, 120f, P.Cream, UiShape.Rect, "Menu", 58f, P.Ink, ui, ui.MenuBtn);
+        var back = Pill(menu, "BackToMenuButton", 540f, 1050f, 480f, 120f, P.Cream, UiShape.Rect, "Menu", 58f, P.Ink, ui, ui.MenuBtn);
         back.Node.SetActive(false);
         ui.BackToMenuBtn = back.Node;
 
-        var freeCoins = Button(menu, "FreeCoinsButton", 300f, 1225f, 460f, 150f, P.Butter, UiShape.RoundedRect, ui, ui.FreeCoinsBtn);
+        var rewards = Group(menu, "RewardButtons", 540f, 1190f);
+        rewards.AddComponent<CenteredRow>().spacing = 480f;
+        var freeCoins = Button(rewards, "FreeCoinsButton", -240f, 0f, 460f, 140f, P.Butter, UiShape.RoundedRect, ui, ui.FreeCoinsBtn);
         Icon(freeCoins.Node, UiShape.Coin, -150f, 0f, 92f, P.ButterDeep);
         Text(freeCoins.Node, "Label", 50f, -24f, "Free coins", 50f, P.Ink, true, 300f);
         Text(freeCoins.Node, "Hint", 50f, 34f, "Watch a video", 34f, P.InkSoft, false, 300f);
+        freeCoins.Node.AddComponent<RowMember>();
         freeCoins.Node.SetActive(false);
         ui.freeCoinsBtn = freeCoins.Node;
 
-        var daily = Button(menu, "DailyRewardButton", 780f, 1225f, 460f, 150f, P.Coral, UiShape.RoundedRect, ui, ui.DailyRewardBtn);
+        var daily = Button(rewards, "DailyRewardButton", 240f, 0f, 460f, 140f, P.Coral, UiShape.RoundedRect, ui, ui.DailyRewardBtn);
         Icon(daily.Node, UiShape.Star, -150f, 0f, 92f, P.Butter);
         Text(daily.Node, "Label", 50f, -24f, "Daily gift", 50f, Rgba.White, true, 300f);
         ui.dailyRewardText = Text(daily.Node, "Time", 50f, 34f, CountdownText.ReadyText, 40f, Rgba.White, true, 300f);
+        daily.Node.AddComponent<RowMember>();
         daily.Node.SetActive(false);
         ui.dailyRewardBtn = daily;
 
@@ -193,7 +197,7 @@ public static class UiNodes
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static void BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, BottomGroupY, 980f, 620f, P.Cream);
+        var card = Card(menu, "SettingButtons", 540f, BottomGroupY, 980f, 600f, P.Cream);
         var anim = card.Node.AddComponent<AnimationPlayer>();
         var shown = new Vec3(540f, BottomGroupY, 0f);
         var hidden = new Vec3(540f, BottomGroupY + 160f, 0f);
@@ -206,38 +210,39 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", 0f, -258f, "Settings", 58f, P.Ink, true, 600f);
+        Text(c, "Title", 0f, -232f, "Settings", 58f, P.Ink, true, 600f);
 
-        Toggle(c, "SoundButton", -390f, -150f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
+        Toggle(c, "SoundButton", -390f, -110f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
-        Text(c, "SoundLabel", -215f, -150f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Slider(c, "SoundVolume", 170f, -150f, ui,
+        Text(c, "SoundLabel", -215f, -110f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "SoundVolume", 170f, -110f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; });
 
-        Toggle(c, "MusicButton", -390f, -20f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
+        Toggle(c, "MusicButton", -390f, 15f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
         ui.musicOffBtn = musicOff;
-        Text(c, "MusicLabel", -215f, -20f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Slider(c, "MusicVolume", 170f, -20f, ui,
+        Text(c, "MusicLabel", -215f, 15f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "MusicVolume", 170f, 15f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; });
 
-        const float rowY = 112f;
-        Toggle(c, "VibrationButton", -300f, rowY, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
+        var row = Group(c, "ToggleRow", 0f, 150f);
+        row.AddComponent<CenteredRow>().spacing = 300f;
+        var vibration = Toggle(row, "VibrationButton", -300f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
         ui.VibrationOffPannel = vibrationOff;
-        Text(c, "VibrationLabel", -300f, rowY + 76f, "Vibration", 36f, P.Ink, true, 260f);
+        Caption(vibration, "Vibration");
 
-        var flashing = Toggle(c, "ReduceFlashingButton", 0f, rowY, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
-        Text(c, "ReduceFlashingLabel", 0f, rowY + 76f, "Less flashing", 36f, P.Ink, true, 280f);
+        var flashing = Toggle(row, "ReduceFlashingButton", 0f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
+        Caption(flashing, "Less flashing");
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
         flashingFaces.offFace = flashingOff;
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
-        var mode = Button(c, "ModeButton", 300f, rowY, 120f, 120f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        var mode = Button(row, "ModeButton", 300f, 0f, 120f, 120f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // The face names the steering a press switches to, so it shows the mode that is not in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Rect, "Mouse");
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Rect, "Keys");
@@ -246,12 +251,17 @@ public static class UiNodes
         sensor.SetActive(!tilt);
         ui.TouchButton = touch;
         ui.SensorButton = sensor;
-        Text(mode.Node, "Caption", 0f, 76f, "Switch to", 36f, P.Ink, true, 260f);
+        Caption(mode, "Switch to");
         ui.ModeBtn = mode.Node;
+        for (int i = 0; i < row.ChildCount; i++) row.GetChild(i).AddComponent<RowMember>();
 
-        var done = Pill(c, "BackButton", 0f, 258f, 300f, 80f, P.Mint, UiShape.Check, "Done", 48f, Rgba.White, ui, ui.BackBtn);
+        var done = Button(c, "BackButton", 405f, -228f, 104f, 104f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
+        Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
         done.Shortcut = Key.Escape;
     }
+
+    private static void Caption(UiButton toggle, string text) =>
+        Text(toggle.Node, "Caption", 0f, 76f, text, 36f, P.Ink, true, 280f);
 
     private static UiButton Toggle(Node parent, string name, float x, float y, UIManager ui, Action onClick,
         out Node onFace, out Node offFace)
@@ -352,12 +362,15 @@ public static class UiNodes
         var panel = Overlay(canvas, "RewardPanel");
         var p = panel.Node;
         var control = p.AddComponent<RewardedCoinsController>();
-        var burst = Image(p, "Sunburst", 0f, -60f, 1000f, 1000f, P.Butter.WithAlpha(0.75f), UiShape.Sunburst);
+        var burst = Image(p, "Sunburst", 0f, -80f, 860f, 860f, P.Butter.WithAlpha(0.6f), UiShape.Sunburst);
         control.sunbrust = burst.Node;
-        Text(p, "Title", 0f, -470f, "Reward!", 110f, Rgba.White, true, 900f);
-        Icon(p, UiShape.Coin, 0f, -60f, 300f, P.Butter);
-        control.coinTxt = Text(p, "Count", 0f, 210f, "0", 150f, Rgba.White, true, 700f);
-        Text(p, "Caption", 0f, 320f, "coins", 56f, Rgba.White, false, 600f);
+        Text(p, "Title", 0f, -500f, "Reward!", 110f, Rgba.White, true, 900f);
+        Icon(p, UiShape.Coin, 0f, -80f, 300f, P.Butter);
+        var plate = Image(p, "CountPlate", 0f, 300f, 520f, 230f, P.Cream, UiShape.RoundedRect, 70f);
+        plate.OutlineWidth = 6f;
+        plate.OutlineColor = P.Outline;
+        control.coinTxt = Text(plate.Node, "Count", 0f, -22f, "0", 130f, P.Ink, true, 480f);
+        Text(plate.Node, "Caption", 0f, 72f, "coins", 48f, P.InkSoft, true, 400f);
         ui.rewardedCoinsControl = control;
     }
 }
