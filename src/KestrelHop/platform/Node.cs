@@ -97,11 +97,7 @@ public sealed class Node
         set
         {
             if (Parent == null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else LocalPosition = Parent.InverseTransformPoint(value);
         }
     }
 
@@ -128,8 +124,12 @@ public sealed class Node
 
     public Vec3 InverseTransformPoint(Vec3 worldPoint)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(worldPoint, inv);
+        if (Matrix4x4.Invert(WorldMatrix, out var inv)) return Vector3.Transform(worldPoint, inv);
+        // a flat (zero-scale) node, as in a grow-from-nothing animation: undo the rotation and the scale that
+        // is there, so positions under it stay finite instead of turning NaN
+        var local = Vector3.Transform(worldPoint - Position, Quaternion.Inverse(Rotation));
+        var s = LossyScale;
+        return new Vec3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
     }
 
     public void Translate(Vec3 worldDelta) => Position += worldDelta;

@@ -95,6 +95,22 @@ public sealed class NodeTests : IDisposable
     }
 
     [Fact]
+    public void Placing_a_child_under_a_parent_of_zero_scale_stays_finite()
+    {
+        var parent = new Node("panel") { Position = new Vec3(2f, 0f, 0f), LocalScale = Vec3.Zero };
+        var child = new Node("c");
+        child.SetParent(parent, false);
+        child.Position = new Vec3(5f, 1f, 0f);
+        var late = new Node("late") { Position = new Vec3(1f, 1f, 1f) };
+        late.SetParent(parent, keepWorld: true);
+
+        Assert.False(float.IsNaN(child.LocalPosition.X) || float.IsNaN(late.LocalPosition.X) || float.IsNaN(late.LocalScale.X));
+        parent.LocalScale = Vec3.One;
+        Near(new Vec3(5f, 1f, 0f), child.Position);
+        Near(new Vec3(1f, 1f, 1f), late.Position);
+    }
+
+    [Fact]
     public void A_child_of_an_inactive_node_is_not_active_in_the_scene()
     {
         var parent = new Node("p");
