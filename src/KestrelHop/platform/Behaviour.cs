@@ -53,17 +53,21 @@ public abstract class Behaviour : Component
 
     internal void InvokeUpdate() => Update();
 
+    // A hook that throws is reported like a failing Update; the engine's own bookkeeping around it
+    // (lists, routines, the rest of the node) still completes.
     internal override void BecameLive()
     {
         if (!Awoken)
         {
             Awoken = true;
-            Awake();
+            try { Awake(); }
+            catch (Exception ex) { Node.Host!.ReportException(ex); }
             if (!IsLive) return; // Awake switched it off again
         }
         Node.Host!.Behaviours.Add(this);
         enableCalled = true;
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception ex) { Node.Host!.ReportException(ex); }
     }
 
     internal override void BecameDead()
@@ -73,7 +77,8 @@ public abstract class Behaviour : Component
         if (!Node.ActiveInHierarchy) host.Routines.StopAll(this);
         if (!enableCalled) return;
         enableCalled = false;
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception ex) { host.ReportException(ex); }
     }
 
     // A disabled behaviour is already dead, yet its routines still end with its node.
@@ -82,8 +87,11 @@ public abstract class Behaviour : Component
     internal override void Destroyed()
     {
         base.Destroyed();
-        Node.Host?.Routines.StopAll(this);
-        if (Awoken) OnDestroy();
+        var host = Node.Host;
+        host?.Routines.StopAll(this);
+        if (!Awoken) return;
+        try { OnDestroy(); }
+        catch (Exception ex) when (host != null) { host.ReportException(ex); }
     }
 
     internal override void ResetForClone()

@@ -168,4 +168,33 @@ public sealed class LifecycleTests
         Assert.Equal(["Bad.Update", "Good.Update"], log.Lines);
         Assert.Equal(1, host.ExceptionCount);
     }
+
+    private sealed class Grumpy : Probe
+    {
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            throw new InvalidOperationException("grr");
+        }
+    }
+
+    [Fact]
+    public void A_throwing_OnDisable_does_not_leave_the_rest_of_the_node_running_in_a_long_run()
+    {
+        var log = new HookLog();
+        Node node = null!;
+        UpdatingProbe after = null!;
+        using var host = TestHost.WithScene(() =>
+        {
+            var grumpy = TestHost.Add<Grumpy>("n", log, "Grumpy");
+            node = grumpy.Node;
+            after = node.AddComponent(new UpdatingProbe { Log = log, Label = "After" });
+        }, rethrow: false);
+        log.Clear();
+        node.SetActive(false);
+        host.Step();
+        Assert.Equal(["Grumpy.OnDisable", "After.OnDisable"], log.Lines);
+        Assert.False(after.IsActiveAndEnabled);
+        Assert.Equal(1, host.ExceptionCount);
+    }
 }
