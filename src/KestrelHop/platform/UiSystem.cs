@@ -4,6 +4,7 @@ namespace KestrelHop.Platform;
 /// Routes the pointer and the keyboard to buttons: a press and a release on the same interactable button
 /// click it; Tab and the arrow keys move a visible focus; Enter, Space or a pad's confirm press the focused one,
 /// or, while no focus is shown, the screen's default button (the one whose shortcut is Enter or Space).
+/// The pad's back button presses a button whose shortcut is Escape.
 /// </summary>
 public sealed class UiSystem
 {
@@ -65,7 +66,8 @@ public sealed class UiSystem
         {
             var b = buttons[i];
             if (b.Shortcut == Key.None || !b.Interactable) continue;
-            if (input.IsKeyDown(b.Shortcut) || (confirm && IsConfirmKey(b.Shortcut)))
+            if (input.IsKeyDown(b.Shortcut) || (confirm && IsConfirmKey(b.Shortcut)) ||
+                (b.Shortcut == Key.Escape && input.IsKeyDown(Key.PadBack)))
             {
                 b.Click();
                 return;

@@ -66,6 +66,15 @@ public class UiSystemKeysTests
     }
 
     [Fact]
+    public void PadBackPressesTheEscapeButton()
+    {
+        using var rig = new Rig();
+        rig.Right.Shortcut = Key.Escape;
+        rig.Press(Key.PadBack);
+        Assert.Equal(new[] { "Right" }, rig.Clicks);
+    }
+
+    [Fact]
     public void DisabledDefaultButtonIgnoresConfirm()
     {
         using var rig = new Rig();
