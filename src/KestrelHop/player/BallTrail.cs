@@ -52,12 +52,13 @@ public sealed class BallTrail : Behaviour
         for (int i = 0; i < n - 1; i++)
         {
             int v = i * 2, k = i * 6;
+            // Counter-clockwise as seen from the camera side the strip is turned to.
             indices[k] = (ushort)v;
-            indices[k + 1] = (ushort)(v + 2);
-            indices[k + 2] = (ushort)(v + 1);
+            indices[k + 1] = (ushort)(v + 1);
+            indices[k + 2] = (ushort)(v + 2);
             indices[k + 3] = (ushort)(v + 1);
-            indices[k + 4] = (ushort)(v + 2);
-            indices[k + 5] = (ushort)(v + 3);
+            indices[k + 4] = (ushort)(v + 3);
+            indices[k + 5] = (ushort)(v + 2);
         }
         var normals = new Vec3[n * 2];
         Array.Fill(normals, Vec3.UnitY);

@@ -1,0 +1,121 @@
+using KestrelHop.Platform;
+using KestrelHop.Player;
+
+namespace KestrelHop.Tests.Player;
+
+public class SteeringTests
+{
+    private static PlayerRig Playing(int mode)
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, mode);
+        var rig = new PlayerRig(store);
+        rig.Play();
+        return rig;
+    }
+
+    [Fact]
+    public void PressingDownNeverMovesTheBall()
+    {
+        using var rig = Playing(0);
+        float x = rig.Ball.Node.Position.X;
+        rig.Host.Input.PointerDown(new Vector2(400f, 500f));
+        rig.Frames(1);
+        Assert.Equal(x, rig.Ball.Node.Position.X);
+        Assert.Equal(400f / 540f, rig.Ball.firstX, 5);
+    }
+
+    [Theory]
+    [InlineData(2f, 0)]   // 0.0037 of the width: too little
+    [InlineData(3f, 1)]   // 0.0056: steers right
+    [InlineData(-3f, -1)]
+    public void DragSteersByDirectionOnlyPastTheThreshold(float pixelsPerFrame, int sign)
+    {
+        using var rig = Playing(0);
+        float x0 = rig.Ball.Node.Position.X;
+        var p = new Vector2(270f, 500f);
+        rig.Host.Input.PointerDown(p);
+        rig.Frames(1);
+        for (int i = 0; i < 20; i++)
+        {
+            p.X += pixelsPerFrame;
+            rig.Host.Input.PointerMove(p);
+            rig.Frames(1);
+            Assert.Equal(p.X / 540f, rig.Ball.firstX, 5); // the reference follows the finger either way
+        }
+        float moved = rig.Ball.Node.Position.X - x0;
+        if (sign == 0) Assert.Equal(0f, moved);
+        else
+        {
+            Assert.Equal(sign, MathF.Sign(moved));
+            Assert.True(MathF.Abs(moved) < 1.25f * 20f / 60f + 1e-4f, "no faster than the swipe speed");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0)]
+    [InlineData(-0.1f, 0)]
+    [InlineData(0.5f, 1)]
+    [InlineData(-1f, -1)]
+    public void TiltSteersOutsideTheDeadZone(float tilt, int sign)
+    {
+        using var rig = Playing(1);
+        float x0 = rig.Ball.Node.Position.X;
+        rig.Host.Input.TiltX = tilt;
+        rig.Frames(20);
+        Assert.Equal(sign, MathF.Sign(rig.Ball.Node.Position.X - x0));
+        Assert.True(Screen.NeverSleep);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ArrowKeysSteerInBothModes(int mode)
+    {
+        using var rig = Playing(mode);
+        float x0 = rig.Ball.Node.Position.X;
+        rig.Host.Input.HoldKey(Key.Right, true);
+        rig.Frames(20);
+        Assert.True(rig.Ball.Node.Position.X > x0);
+    }
+
+    [Fact]
+    public void AnUnknownModeGivesNoSteeringAndLeavesTheTrailAlone()
+    {
+        using var rig = Playing(7);
+        float x0 = rig.Ball.Node.Position.X;
+        rig.Host.Input.HoldKey(Key.Right, true);
+        rig.Host.Input.TiltX = 1f;
+        rig.Host.Input.PointerDown(new Vector2(100f, 100f));
+        rig.Frames(1);
+        rig.Host.Input.PointerMove(new Vector2(300f, 100f));
+        rig.Frames(19);
+        Assert.Equal(x0, rig.Ball.Node.Position.X);
+        // Not reset: the trail rolls along with the ball.
+        Assert.True(AngleDegrees(rig.Ball.trail!.Rotation) > 3f * rig.Ball.tAngle);
+    }
+
+    [Fact]
+    public void TouchModeKeepsTheTrailUnrolled()
+    {
+        using var rig = Playing(0);
+        rig.Frames(20);
+        // Reset every frame before the hop step rolls the ball (and its trail) by one step.
+        Assert.True(AngleDegrees(rig.Ball.trail!.Rotation) <= rig.Ball.tAngle + 1e-3f);
+    }
+
+    private static float AngleDegrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * GameMath.Rad2Deg;
+
+    [Fact]
+    public void TheModeIsReadEveryFrame()
+    {
+        using var rig = Playing(0);
+        rig.Host.Input.TiltX = 1f;
+        float x0 = rig.Ball.Node.Position.X;
+        rig.Frames(5);
+        Assert.Equal(x0, rig.Ball.Node.Position.X);
+        rig.Store.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 1);
+        rig.Frames(5);
+        Assert.True(rig.Ball.Node.Position.X > x0);
+    }
+}
