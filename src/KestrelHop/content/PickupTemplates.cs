@@ -31,7 +31,7 @@ public static class PickupTemplates
 
     private static Node Build(string name, ItemType kind, Mesh mesh, float glow) => Node.Template(() =>
     {
-        var node = new Node(name);
+        var node = new Node(name) { Layer = Layers.Pickups };
         node.AddComponent(new MeshRenderer
         {
             Mesh = mesh,

@@ -111,10 +111,9 @@ public sealed class MysteryBoxEvents
     }
 
     /// <summary>
-    /// One sweep: snapshot, then nearest first, pass after pass: the first candidate of a pass is the
-    /// provisional best (untested); every later one that fails the keep test is dropped (one frame each,
-    /// and the candidate that moves into its place is passed over); the lowest z wins, ties to the earlier
-    /// (pool order); taking it costs a frame. Then each result in order is acted on, with a pause after each.
+    /// One sweep: snapshot, then nearest first, pass after pass: every candidate that fails the keep test is
+    /// dropped (one frame each), the lowest z of the rest is taken (one frame), ties to the earlier in pool
+    /// order. Then each result in order is acted on, with a pause after each.
     /// </summary>
     private sealed class SweepSteps : IEnumerator<Wait>
     {
@@ -156,6 +155,13 @@ public sealed class MysteryBoxEvents
                             phase = Phase.ChooseSlot;
                             break;
                         }
+                        // The first candidate is tested too: near the ball it would win on z every time.
+                        if (!events.Keeps(sweep, candidates[0]))
+                        {
+                            candidates.RemoveAt(0);
+                            Current = Wait.Frame;
+                            return true;
+                        }
                         best = 0;
                         bestZ = candidates[0].Node.Position.Z;
                         index = 1;
@@ -173,8 +179,8 @@ public sealed class MysteryBoxEvents
                         var candidate = candidates[index];
                         if (!events.Keeps(sweep, candidate))
                         {
+                            // The next candidate moves into this place and is looked at after the wait.
                             candidates.RemoveAt(index);
-                            index++; // passes over the candidate that moved into this place
                             Current = Wait.Frame;
                             return true;
                         }

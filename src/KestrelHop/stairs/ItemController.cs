@@ -133,7 +133,8 @@ public sealed class ItemController : Behaviour
         while (t < movingTime)
         {
             t += Time.DeltaTime;
-            Node.LocalPosition = GameMath.Lerp(from, to, t / movingTime);
+            // The last step lands exactly on the slot, so slot comparisons (obstacles, fills) still match it.
+            Node.LocalPosition = t >= movingTime ? to : GameMath.Lerp(from, to, t / movingTime);
             yield return WaitFrame;
             if (Node.Parent == null) yield break;
         }
