@@ -26,8 +26,9 @@ public static class GameplaySceneBuilder
         ServiceNodes.Create();
         ProgressNodes.Create();
         AdNodes.Create();
-        BuildStage();
-        UiNodes.Create();
+        var stage = BuildStage();
+        var ui = UiNodes.Create();
+        PlayerNodes.Create(stage, ui);
     }
 
     public static GameplayStage BuildStage()

@@ -1,26 +1,19 @@
 using KestrelHop.Player;
 using KestrelHop.Platform;
-using KestrelHop.Scenery;
 
 namespace KestrelHop.Content;
 
-/// <summary>The ball with its trail, the camera's follow and the water, placed from the run's first stair.</summary>
+/// <summary>The ball with its trail, and the camera's follow, placed from the run's first stair.</summary>
 public static class PlayerNodes
 {
     public const float BallRadius = 0.25f;
     public static readonly Rgba BallColor = Rgba.FromHex(0xFF7A59);
     public static readonly Rgba TrailColor = new(1f, 0.96f, 0.9f, 0.55f);
-    /// <summary>The camera's place relative to the first stair: behind, above, looking down the stairs.</summary>
-    public static readonly Vec3 CameraOffset = new(0f, 5.2f, -6.2f);
-    public const float CameraPitch = 24f;
-    /// <summary>The water's place relative to the camera, which it travels with.</summary>
-    public static readonly Vec3 WaterOffset = new(0f, -9f, 11f);
 
-    /// <summary>
-    /// Builds the ball on <paramref name="firstStair"/>, gives <paramref name="camera"/> its follow and the water,
-    /// and wires the ball to the screens when there are any.
-    /// </summary>
-    public static PlayerController Create(Node camera, Node firstStair, GameplayUi? ui, Material? waterMaterial)
+    /// <summary>Puts the ball on the stage's first stair, gives the camera its follow and wires the ball to the screens.</summary>
+    public static PlayerController Create(GameplayStage stage, GameplayUi? ui) => Create(stage.Camera, stage.FirstStair, ui);
+
+    public static PlayerController Create(Node camera, Node firstStair, GameplayUi? ui)
     {
         var player = CreateBall(BallStart(firstStair));
         if (ui != null)
@@ -30,8 +23,8 @@ public static class PlayerNodes
             player.SensorButton = ui.HintSensor;
             player.modificationButton = ui.ModeHint;
         }
-        PlaceCamera(camera, firstStair);
-        CreateWater(camera, waterMaterial);
+        var follow = camera.GetComponent<CameraController>() ?? camera.AddComponent<CameraController>();
+        follow.firstStair = firstStair;
         return player;
     }
 
@@ -46,8 +39,9 @@ public static class PlayerNodes
 
     public static PlayerController CreateBall(Vec3 position)
     {
-        var ball = new Node("Player") { Tag = PlayerController.PLAYER_TAG };
+        var ball = new Node("Player") { Tag = PlayerController.PLAYER_TAG, Layer = Layers.Player };
         ball.Position = position;
+        // The selected character's look replaces this one when the run is prepared.
         ball.AddComponent(new MeshRenderer
         {
             Mesh = SphereMesh(BallRadius, 10, 14),
@@ -69,31 +63,6 @@ public static class PlayerNodes
         var player = ball.AddComponent<PlayerController>();
         player.trail = trailNode;
         return player;
-    }
-
-    public static CameraController PlaceCamera(Node camera, Node firstStair)
-    {
-        camera.Position = firstStair.Position + CameraOffset;
-        camera.EulerAngles = new Vec3(CameraPitch, 0f, 0f);
-        var follow = camera.GetComponent<CameraController>() ?? camera.AddComponent<CameraController>();
-        follow.firstStair = firstStair;
-        return follow;
-    }
-
-    /// <summary>The water under the stairs, carried along by the camera so the climb never leaves it behind.</summary>
-    public static WaterPlaneGenerator CreateWater(Node camera, Material? material)
-    {
-        var water = new Node("Water");
-        water.AddComponent(new MeshRenderer
-        {
-            Material = material ?? new Material { Name = "Water", Color = Rgba.FromHex(0x7FD6E8) },
-        });
-        var generator = water.AddComponent<WaterPlaneGenerator>();
-        water.SetParent(camera, false);
-        water.LocalPosition = WaterOffset;
-        // The camera never turns, so undoing its pitch once keeps the water level.
-        water.Rotation = Quaternion.Identity;
-        return generator;
     }
 
     /// <summary>A smooth UV sphere.</summary>

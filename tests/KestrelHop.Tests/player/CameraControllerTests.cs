@@ -10,8 +10,8 @@ public class CameraControllerTests
     public void OffsetIsMeasuredFromTheFirstStair()
     {
         using var rig = new PlayerRig();
-        Assert.Equal(PlayerNodes.CameraOffset.Z, rig.Follow.originalZDistance, 4);
-        Assert.Equal(PlayerNodes.CameraOffset.Y, rig.Follow.originalYDistance, 4);
+        Assert.Equal(PlayerRig.CameraOffset.Z, rig.Follow.originalZDistance, 4);
+        Assert.Equal(PlayerRig.CameraOffset.Y, rig.Follow.originalYDistance, 4);
     }
 
     [Fact]
@@ -22,12 +22,12 @@ public class CameraControllerTests
         rig.Ball.Node.Position += new Vec3(0.4f, 0f, 0f);
         // Before the first landing the landing point is still the origin.
         var t = rig.Follow.Target(rig.Ball);
-        Assert.Equal(new Vec3(0.4f, PlayerNodes.CameraOffset.Y, PlayerNodes.CameraOffset.Z), t);
+        Assert.Equal(new Vec3(0.4f, PlayerRig.CameraOffset.Y, PlayerRig.CameraOffset.Z), t);
         rig.Frames(41);
         t = rig.Follow.Target(rig.Ball);
         var stair = rig.Stairs[1].Position;
-        Assert.Equal(stair.Y + PlayerNodes.CameraOffset.Y, t.Y, 4);
-        Assert.Equal(stair.Z + PlayerNodes.CameraOffset.Z, t.Z, 4);
+        Assert.Equal(stair.Y + PlayerRig.CameraOffset.Y, t.Y, 4);
+        Assert.Equal(stair.Z + PlayerRig.CameraOffset.Z, t.Z, 4);
     }
 
     [Fact]

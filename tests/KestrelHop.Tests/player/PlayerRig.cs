@@ -14,6 +14,7 @@ namespace KestrelHop.Tests.Player;
 internal sealed class PlayerRig : IDisposable
 {
     public static readonly Vec3 Stair = new(3.5f, 0.5f, 2.5f);
+    public static readonly Vec3 CameraOffset = new(0f, 4.4f, -5.6f);
 
     public readonly GameHost Host;
     public readonly MemoryPrefsStore Store;
@@ -65,7 +66,8 @@ internal sealed class PlayerRig : IDisposable
 
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
-        Ball = PlayerNodes.Create(camera, FirstStair, null, null);
+        camera.Position = FirstStair.Position + CameraOffset;
+        Ball = PlayerNodes.Create(camera, FirstStair, null);
         tune?.Invoke(Ball);
         Follow = camera.GetComponent<CameraController>()!;
     }
