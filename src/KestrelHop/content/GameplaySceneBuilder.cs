@@ -1,5 +1,6 @@
 using KestrelHop.Game;
 using KestrelHop.Platform;
+using KestrelHop.Scenery;
 using KestrelHop.Stairs;
 
 namespace KestrelHop.Content;
@@ -69,13 +70,18 @@ public static class GameplaySceneBuilder
         node.EulerAngles = new Vec3(52f, -35f, 0f);
     }
 
+    /// <summary>The water grid is stretched this much: wide, slow swells a fraction of a unit high.</summary>
+    public static readonly Vec3 WaterScale = new(3.2f, 0.22f, 3.6f);
+
     // The water keeps under the view: it rides with the camera, turned back to lie level.
     private static Node BuildWater(Node camera, out Material material)
     {
         material = new Material { Name = "Water", Color = GameTables.WaterColors()[0], Emission = 0.05f };
         var node = new Node("Water");
-        node.AddComponent(new MeshRenderer { Mesh = WaterMeshes.Sea, Material = material });
+        node.AddComponent(new MeshRenderer { Material = material });
+        node.AddComponent<WaterPlaneGenerator>();
         node.Position = WaterOffset;
+        node.LocalScale = WaterScale;
         node.SetParent(camera, true);
         return node;
     }
