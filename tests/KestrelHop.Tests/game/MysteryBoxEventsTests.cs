@@ -53,6 +53,7 @@ public sealed class MysteryBoxEventsTests : IDisposable
         rig.Host.Step();
         Table((MysteryBoxEventType.Maximum_Player_Speed, 1f));
         Game.HandleMysteryBoxEvents();
+        Assert.True(rig.Ball.isOnCrazyMode);
         Assert.False(Game.isHandleMysteryBoxEvent);
 
         Table((MysteryBoxEventType.Collect_All_Coins, 1f));

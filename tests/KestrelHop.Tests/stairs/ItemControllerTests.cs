@@ -87,18 +87,24 @@ public sealed class ItemControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_magnet_turns_magnet_mode_on_and_a_second_one_is_only_collected()
+    public void A_second_magnet_is_collected_but_does_not_extend_magnet_mode()
     {
         var first = rig.Magnet(0, 1);
         var second = rig.Magnet(1, 2);
         rig.Host.Step();
         rig.Touch(first);
         Assert.True(rig.Ball.IsOnMagnetMode);
+        int magnetFrames = (int)MathF.Round(rig.Ball.magnetTime * 60f);
+        rig.Host.RunFrames(magnetFrames / 2);
+        var at = second.Node.Position;
         rig.Touch(second);
         Assert.True(rig.Ball.IsOnMagnetMode);
         Assert.False(second.Node.ActiveInHierarchy);
         Assert.Equal(2, rig.OneShotsOf(rig.Sound.item));
-        Assert.Equal(2, rig.Active(rig.Game.listMagnetExplode));
+        Assert.Contains(rig.Game.listMagnetExplode, b => b.Node.ActiveInHierarchy && b.Node.Position == at);
+        // still ends the magnet time after the first one
+        rig.Host.RunFrames(magnetFrames - magnetFrames / 2);
+        Assert.False(rig.Ball.IsOnMagnetMode);
     }
 
     [Fact]
@@ -278,10 +284,23 @@ public sealed class ItemControllerTests : IDisposable
         var heart = rig.PlaceHeart(1, 2);
         rig.Host.Step();
         Assert.Equal(ItemType.Heart, heart.ItemType);
+        int lives = rig.Ball.playerLifes;
         rig.Touch(heart);
+        Assert.Equal(lives + 1, rig.Ball.playerLifes);
         Assert.False(heart.Node.ActiveInHierarchy);
         Assert.Equal(1, rig.Active(rig.Game.listHeartExplode));
         Assert.Equal(heart.Node.Position, rig.Game.listHeartExplode[0].Node.Position);
+    }
+
+    [Fact]
+    public void Hearts_never_lift_the_lives_above_the_cap()
+    {
+        rig.Ball.playerLifes = KestrelHop.Player.PlayerController.MaxLifes;
+        var heart = rig.PlaceHeart(2, 0);
+        rig.Host.Step();
+        rig.Touch(heart);
+        Assert.Equal(KestrelHop.Player.PlayerController.MaxLifes, rig.Ball.playerLifes);
+        Assert.False(heart.Node.ActiveInHierarchy);
     }
 
     // ---- helpers ----
