@@ -24,6 +24,10 @@ public sealed class CharacterScroller : Behaviour
     public Vec3 characterPosition = Vec3.Zero;
     public Vec3 originalScale = Vec3.One;
     public Vec3 originalAngles = Vec3.Zero;
+    /// <summary>Stands each character on a small piece of its stair skin, so both looks are seen.</summary>
+    public bool showStairSkin;
+    public Vec3 stairSkinOffset = new(0f, -0.3f, 0f);
+    public float stairSkinScale = 0.2f;
 
     public UiText? totalCoinsTxt;
     public UiText? characterPriceTxt;
@@ -63,6 +67,7 @@ public sealed class CharacterScroller : Behaviour
             var info = clone.GetComponent<CharacterInfo>();
             if (info != null) info.characterSequenceNumber = i;
             listCharacter.Add(clone);
+            if (showStairSkin && info?.stairMesh != null) AddStairSkin(clone, info);
             OwnMaterials(clone);
             clone.LocalScale = originalScale;
             clone.Position = characterPosition + new Vec3(spaceBetweenCharacters * (i - selected), 0f, 0f);
@@ -126,16 +131,10 @@ public sealed class CharacterScroller : Behaviour
         else if (Input.KeyDown(Key.Right) || Input.KeyDown(Key.D) || Input.KeyDown(Key.PadRight)) step = 1;
         else if (Input.WheelDelta > 0f) step = -1;
         else if (Input.WheelDelta < 0f) step = 1;
-        if (step != 0 && !Input.PointerHeld)
-        {
-            int index = Math.Clamp(listCharacter.IndexOf(currentCharacter!) + step, 0, listCharacter.Count - 1);
-            if (!ReferenceEquals(listCharacter[index], currentCharacter))
-            {
-                if (isCurrentCharRotating) StopRotateCurrentCharacter(true);
-                SnapTo(listCharacter[index]);
-            }
-        }
-        if (Input.KeyDown(Key.Enter) || Input.KeyDown(Key.PadConfirm))
+        if (step != 0 && !Input.PointerHeld) StepBtn(step);
+        var ui = GameHost.Current?.Ui;
+        bool buttonFocused = ui != null && ui.ShowFocus && ui.Focused != null;
+        if (!buttonFocused && (Input.KeyDown(Key.Enter) || Input.KeyDown(Key.PadConfirm)))
         {
             if (unlockButton != null && unlockButton.Node.ActiveInHierarchy && unlockButton.Interactable) UnlockBtn();
             else if (selectButon != null && selectButon.Node.ActiveInHierarchy) SelectBtn();
@@ -144,6 +143,26 @@ public sealed class CharacterScroller : Behaviour
         {
             BackBtn();
         }
+    }
+
+    /// <summary>Steps the row one character left (-1) or right (+1) through the same snap.</summary>
+    public void StepBtn(int step)
+    {
+        if (currentCharacter == null) return;
+        int index = Math.Clamp(listCharacter.IndexOf(currentCharacter) + step, 0, listCharacter.Count - 1);
+        if (ReferenceEquals(listCharacter[index], currentCharacter)) return;
+        if (isCurrentCharRotating) StopRotateCurrentCharacter(true);
+        SnapTo(listCharacter[index]);
+    }
+
+    private void AddStairSkin(Node clone, CharacterInfo info)
+    {
+        var skin = new Node("StairSkin");
+        skin.SetParent(clone, false);
+        skin.LocalPosition = stairSkinOffset;
+        skin.LocalScale = new Vec3(stairSkinScale);
+        // turns with the character like a turntable
+        skin.AddComponent(new MeshRenderer { Mesh = info.stairMesh, Material = info.material });
     }
 
     private void SnapTo(Node target)

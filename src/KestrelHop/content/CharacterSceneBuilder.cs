@@ -1,12 +1,126 @@
+using KestrelHop.Characters;
 using KestrelHop.Platform;
 
 namespace KestrelHop.Content;
 
+/// <summary>
+/// The character scene "Character": the carousel of characters, each on a piece of its stair skin, with the
+/// balance, the name and price of the centred one, and the Unlock, Select and Back buttons.
+/// </summary>
 public static class CharacterSceneBuilder
 {
+    /// <summary>Where the centred character stands; the camera looks at it from the front (+z).</summary>
+    public static readonly Vec3 CenterSlot = new(0f, 0f, 0f);
+
     public static void Build()
     {
-        var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        ServiceNodes.Create();
+        ProgressNodes.Create();
+        AdNodes.Create();
+        BuildCamera();
+        BuildLight();
+        var scroller = new Node("CharacterScroller").AddComponent(new CharacterScroller
+        {
+            characterPosition = CenterSlot,
+            spaceBetweenCharacters = 6f,
+            movingAmount = 2f,
+            originalScale = new Vec3(5f),
+            originalAngles = new Vec3(0f, 180f, 0f),
+            thresholdX = 2f,
+            scrollingSpeed = 0.5f,
+            showStairSkin = true,
+            stairSkinOffset = new Vec3(0f, -0.36f, 0f),
+            stairSkinScale = 0.16f,
+        });
+        BuildUi(scroller);
+    }
+
+    private static void BuildCamera()
+    {
+        var node = new Node("Main Camera") { Tag = "MainCamera" };
+        node.AddComponent(new Camera
+        {
+            FieldOfView = 55f,
+            Far = 120f,
+            SkyTop = Rgba.FromHex(0xB9A8F0),
+            SkyBottom = Rgba.FromHex(0xFFE2D1),
+        });
+        node.Position = CenterSlot + new Vec3(0f, 4.5f, 17f);
+        node.EulerAngles = new Vec3(14f, 180f, 0f);
+    }
+
+    private static void BuildLight()
+    {
+        var node = new Node("Directional Light");
+        node.AddComponent(new Light { Color = Rgba.FromHex(0xFFF4E6), Intensity = 0.85f, Ambient = new Rgba(0.6f, 0.58f, 0.66f) });
+        node.EulerAngles = new Vec3(40f, 150f, 0f);
+    }
+
+    private static void BuildUi(CharacterScroller scroller)
+    {
+        var canvas = new Node("Canvas");
+        canvas.AddComponent(new UiCanvas { SortOrder = 0 });
+
+        // top bar: back, title, balance
+        // Esc is read by the carousel itself, with Enter, the arrows and the wheel
+        RoundButton(canvas, "BackButton", 120f, 140f, UiPalette.Coral, UiShape.Cross, scroller.BackBtn);
+        UiKit.Text(canvas, "Title", 540f, 140f, "Characters", 84f, UiPalette.Ink);
+        var balance = UiKit.Image(canvas, "Balance", 880f, 140f, 300f, 110f, UiPalette.CreamGlass, UiShape.RoundedRect, 55f);
+        UiKit.Icon(balance.Node, UiShape.Coin, -95f, 0f, 70f, UiPalette.ButterDeep);
+        scroller.totalCoinsTxt = UiKit.Text(balance.Node, "Coins", 30f, 0f, "0", 60f, UiPalette.Ink, true, 200f);
+
+        // browse arrows beside the row
+        RoundButton(canvas, "PreviousButton", 90f, 900f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(-1))
+            .Node.EulerAngles = new Vec3(0f, 0f, 180f);
+        RoundButton(canvas, "NextButton", 990f, 900f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(1));
+
+        // name and price of the centred character
+        scroller.characterNameTxt = UiKit.Text(canvas, "Name", 540f, 1330f, "", 96f, UiPalette.Ink);
+        var price = UiKit.Group(canvas, "Price", 540f, 1440f);
+        var plate = UiKit.Image(price, "Plate", 0f, 0f, 320f, 100f, UiPalette.CreamGlass, UiShape.RoundedRect, 50f);
+        UiKit.Icon(plate.Node, UiShape.Coin, -100f, 0f, 64f, UiPalette.ButterDeep);
+        scroller.characterPriceTxt = UiKit.Text(plate.Node, "Amount", 30f, 0f, "0", 58f, UiPalette.Ink, true, 220f);
+        scroller.characterPriceUI = price;
+
+        scroller.unlockButton = PillButton(canvas, "UnlockButton", UiPalette.Mint, UiShape.Lock, "Unlock", scroller.UnlockBtn);
+        scroller.selectButon = PillButton(canvas, "SelectButton", UiPalette.SkyDeep, UiShape.Check, "Select", scroller.SelectBtn);
+        scroller.unlockButton.Node.SetActive(false);
+        scroller.selectButon.Node.SetActive(false);
+
+        UiKit.Text(canvas, "Hint", 540f, 1830f, "Drag or \u2190 \u2192 to browse  \u00b7  Enter to choose  \u00b7  Esc to go back",
+            34f, UiPalette.InkSoft, false, 1000f);
+    }
+
+    private static UiButton RoundButton(Node parent, string name, float x, float y, Rgba color, UiShape icon, Action onClick)
+    {
+        var b = UiKit.Group(parent, name, x, y).AddComponent(new UiButton
+        {
+            Size = new Vector2(130f, 130f),
+            Color = color,
+            Shape = UiShape.Circle,
+            OutlineWidth = 6f,
+            OutlineColor = UiPalette.Outline,
+        });
+        UiKit.Icon(b.Node, icon, 0f, 0f, 60f, color == UiPalette.CreamGlass ? UiPalette.Ink : Rgba.White);
+        b.Clicked += onClick;
+        return b;
+    }
+
+    private static UiButton PillButton(Node parent, string name, Rgba color, UiShape icon, string label, Action onClick)
+    {
+        const float w = 600f, h = 160f;
+        var b = UiKit.Group(parent, name, 540f, 1620f).AddComponent(new UiButton
+        {
+            Size = new Vector2(w, h),
+            Color = color,
+            Shape = UiShape.RoundedRect,
+            CornerRadius = h * 0.5f,
+            OutlineWidth = 6f,
+            OutlineColor = UiPalette.Outline,
+        });
+        UiKit.Icon(b.Node, icon, -w * 0.5f + h * 0.6f, 0f, h * 0.45f, Rgba.White);
+        UiKit.Text(b.Node, "Label", h * 0.3f, 0f, label, 70f, Rgba.White, true, w - h * 1.2f);
+        b.Clicked += onClick;
+        return b;
     }
 }

@@ -1,0 +1,43 @@
+using KestrelHop.Characters;
+using KestrelHop.Content;
+using KestrelHop.Platform;
+
+namespace KestrelHop.Tests.Content;
+
+public class CharacterSceneTests
+{
+    [Fact]
+    public void The_character_scene_shows_the_whole_catalogue_and_comes_back_to_the_same_services()
+    {
+        using var host = new GameHost(new HostOptions { Prefs = new MemoryPrefsStore() });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Gameplay);
+        host.RunFrames(5);
+        var catalogue = CharacterManager.Instance!;
+
+        host.LoadSceneNow(GameScenes.Character);
+        host.RunFrames(30);
+        var scroller = host.Roots.Select(r => r.GetComponent<CharacterScroller>()).Single(s => s != null)!;
+        Assert.Same(catalogue, CharacterManager.Instance);
+        Assert.Equal(catalogue.characters.Length, scroller.listCharacter.Count);
+        Assert.True(catalogue.characters.Length >= 8);
+        Assert.Same(scroller.listCharacter[0], scroller.currentCharacter);
+        Assert.True(scroller.selectButon!.Node.ActiveInHierarchy);
+
+        host.Input.PressKey(Key.Escape);
+        host.RunFrames(2);
+        Assert.Equal(GameScenes.Gameplay, SceneLoader.ActiveSceneName);
+        Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_character_scene_opens_on_its_own_with_its_services()
+    {
+        using var host = new GameHost(new HostOptions { Prefs = new MemoryPrefsStore() });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Character);
+        host.RunFrames(10);
+        Assert.NotNull(CharacterManager.Instance);
+        Assert.Equal(0, host.ExceptionCount);
+    }
+}
