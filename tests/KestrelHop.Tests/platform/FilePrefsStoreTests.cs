@@ -107,6 +107,43 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_reader_never_sees_a_torn_file_while_saves_run()
+    {
+        var s = Open(background: true);
+        s.SetString("Padding", new string('x', 20000)); // big enough that a write in place would be seen half done
+        s.Save();
+        int torn = 0, reads = 0;
+        bool stop = false;
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                byte[] bytes;
+                try { bytes = File.ReadAllBytes(MainFile); }
+                catch (IOException) { continue; }
+                reads++;
+                if (PrefsFileFormat.TryRead(bytes, new Dictionary<string, PrefValue>()) != null) torn++;
+            }
+        });
+        reader.Start();
+        double t = 0;
+        for (int i = 1; i <= 200; i++)
+        {
+            s.SetInt("BESTSCORE", i);
+            s.Tick(t += 0.6);
+            s.Tick(t += 0.6);
+            if (i % 50 == 0) s.Save();
+        }
+        s.Save();
+        Volatile.Write(ref stop, true);
+        reader.Join();
+        Assert.Equal(0, torn);
+        Assert.True(reads > 0);
+        Assert.Equal(200, Open().GetInt("BESTSCORE"));
+        Assert.Empty(errors.ToString());
+    }
+
+    [Fact]
     public void Dispose_flushes_what_is_unsaved()
     {
         using (var s = Open(background: true)) s.SetInt("sntch", 1);
