@@ -14,5 +14,6 @@ public static class GameScenes
         host.RegisterScene(new SceneDefinition(Intro, 0, IntroSceneBuilder.Build));
         host.RegisterScene(new SceneDefinition(Gameplay, 1, GameplaySceneBuilder.Build));
         host.RegisterScene(new SceneDefinition(Character, 2, CharacterSceneBuilder.Build));
+        ShowcaseScenes.RegisterAll(host);
     }
 }

@@ -23,6 +23,27 @@ public sealed class MysteryBoxEvents
         StairPosition.CORNER_LEFT, StairPosition.CORNER_RIGHT,
     };
 
+    // Counts over the whole session (all runs), for long runs and the showcase: events started by kind,
+    // and boxes used up while a sweep was running.
+    private static readonly int[] started = new int[6];
+    private static int usedUp;
+
+    static MysteryBoxEvents()
+    {
+        ClassWide.OnReset(() =>
+        {
+            Array.Clear(started);
+            usedUp = 0;
+        });
+    }
+
+    /// <summary>How many events of this kind have started since the host began.</summary>
+    public static int Started(MysteryBoxEventType eventType) =>
+        (int)eventType >= 0 && (int)eventType < started.Length ? started[(int)eventType] : 0;
+
+    /// <summary>Boxes collected while a sweep ran, which start nothing.</summary>
+    public static int UsedUp => usedUp;
+
     private readonly GameManager game;
     // One sweep at a time, so one pair of lists serves them all.
     private readonly List<Component> candidates = new(64);
@@ -37,7 +58,11 @@ public sealed class MysteryBoxEvents
     /// <summary>Runs one event of the table, unless a sweep is still under way (the box is then used up).</summary>
     public void HandleMysteryBoxEvents()
     {
-        if (game.isHandleMysteryBoxEvent) return;
+        if (game.isHandleMysteryBoxEvent)
+        {
+            usedUp++;
+            return;
+        }
         Run(TableWalk.PickEvent(game.mysteryBoxEventData));
     }
 
@@ -45,6 +70,7 @@ public sealed class MysteryBoxEvents
     public void Run(MysteryBoxEventType eventType)
     {
         if (game.isHandleMysteryBoxEvent) return;
+        if ((int)eventType >= 0 && (int)eventType < started.Length) started[(int)eventType]++;
         switch (eventType)
         {
             case MysteryBoxEventType.Fixed_Item_Position:
