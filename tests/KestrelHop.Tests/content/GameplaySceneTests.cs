@@ -1,0 +1,102 @@
+using KestrelHop.Characters;
+using KestrelHop.Content;
+using KestrelHop.Game;
+using KestrelHop.Platform;
+using KestrelHop.Stairs;
+using KestrelHop.Tests.Game;
+
+namespace KestrelHop.Tests.Content;
+
+public sealed class GameplaySceneTests
+{
+    [Fact]
+    public void The_whole_scene_loads_by_name_and_build_index_and_waits_in_the_menu()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 3 });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(1);
+        Assert.Equal(GameScenes.Gameplay, host.ActiveScene!.Name);
+        host.RunFrames(120);
+        Assert.Equal(GameState.Prepare, GameManager.Instance!.GameState);
+        Assert.Equal(15, GameManager.Instance.listStairControl.Count);
+        Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_prepared_run_shows_empty_stairs_then_stairs_with_obstacles_bonus_objects_pickups_and_slides()
+    {
+        using var rig = new StairRig(seed: 21);
+        var first = new float[15];
+        var stairs = rig.ActiveStairs();
+        for (int i = 0; i < stairs.Count; i++) first[i] = stairs[i].Node.Position.X;
+        rig.Seconds(2f);
+
+        int obstacles = 0, bonus = 0, pickups = 0, sliding = 0;
+        for (int i = 5; i < stairs.Count; i++)
+        {
+            obstacles += StairRig.On<ObstacleController>(stairs[i]).Count;
+            foreach (var item in StairRig.On<ItemController>(stairs[i]))
+                if (item.itemType == ItemType.Bonus_Score) bonus++;
+                else pickups++;
+            if (stairs[i].Node.Position.X != first[i]) sliding++;
+        }
+        Assert.True(obstacles >= 2, $"{obstacles} obstacles");
+        Assert.Equal(10, bonus);
+        Assert.True(pickups >= 1, $"{pickups} pickups");
+        Assert.True(sliding >= 1, "no stair slides");
+        for (int i = 0; i < 5; i++) Assert.Equal(0f, stairs[i].Node.Position.X);
+    }
+
+    [Fact]
+    public void Every_stair_of_the_run_shows_the_selected_characters_stair_skin()
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt(CharacterManager.Selected_Character_Key, 4);
+        using var rig = new StairRig(store: store);
+        var info = CharacterManager.Instance!.characters[4].GetComponent<CharacterInfo>()!;
+        Assert.Same(info.stairMesh, rig.Stage.FirstStair.GetComponent<MeshRenderer>()!.Mesh);
+        foreach (var stair in rig.Game.listStairControl)
+        {
+            var renderer = stair.Node.GetComponent<MeshRenderer>()!;
+            Assert.Same(info.stairMesh, renderer.Mesh);
+            Assert.Same(info.material, renderer.Material);
+        }
+    }
+
+    [Fact]
+    public void A_stored_selection_out_of_range_falls_back_to_a_character_that_exists()
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt(CharacterManager.Selected_Character_Key, 99);
+        using var rig = new StairRig(store: store);
+        var characters = CharacterManager.Instance!.characters;
+        var last = characters[^1].GetComponent<CharacterInfo>()!;
+        Assert.Same(last.stairMesh, rig.Stage.FirstStair.GetComponent<MeshRenderer>()!.Mesh);
+    }
+
+    [Fact]
+    public void Stairs_sit_on_their_own_layer_and_the_landing_ray_sees_them_only()
+    {
+        using var rig = new StairRig(seed: 2);
+        rig.Frames(5);
+        var stair = rig.ActiveStairs()[7];
+        Assert.Equal(Layers.Stairs, stair.Node.Layer);
+        var top = stair.Node.Position + new Vec3(0f, 1.5f, 0f);
+        Assert.True(Physics.Raycast(top, -Vec3.UnitY, 2f, Layers.StairMask, out var hit));
+        Assert.Same(stair.Node, hit.Collider!.Node);
+        Assert.Equal(1.5f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(top + new Vec3(5f, 0f, 0f), -Vec3.UnitY, 2f, Layers.StairMask, out _));
+    }
+
+    [Fact]
+    public void The_sweeper_starts_clear_of_the_first_stair_and_reaches_it_once_the_view_moves_on_one_stair()
+    {
+        using var rig = new StairRig();
+        rig.Frames(3);
+        Assert.True(rig.Stage.FirstStair.ActiveInHierarchy);
+        rig.AdvanceCamera(1);
+        rig.Frames(1);
+        Assert.False(rig.Stage.FirstStair.ActiveInHierarchy);
+        Assert.Equal(16, rig.ActiveStairs().Count(s => s.Node.Position.Z > 0.5f));
+    }
+}
