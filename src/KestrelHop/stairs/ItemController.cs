@@ -29,6 +29,8 @@ public sealed class ItemController : Behaviour
 
     private FlyingToPlayer? flight;
     private RoutineHandle flightRoutine;
+    private SlidingToSlot? slide;
+    private RoutineHandle slideRoutine;
 
     /// <summary>The kind, copied from <see cref="itemType"/> before the first frame (Bonus_Score until then).</summary>
     public ItemType ItemType { get; private set; } = Game.ItemType.Bonus_Score;
@@ -46,6 +48,8 @@ public sealed class ItemController : Behaviour
         // The flight steps belong to one pickup, never shared with the template's.
         flight = null;
         flightRoutine = default;
+        slide = null;
+        slideRoutine = default;
     }
 
     protected override void Start()
@@ -112,8 +116,11 @@ public sealed class ItemController : Behaviour
     }
 
     /// <summary>Slides the pickup to slot <paramref name="posName"/> of the stair it sits on.</summary>
-    public void MoveToPosition(float speed, StairPosition posName) =>
-        StartRoutine(MovingToFixedLocalPosition(speed, posName));
+    public void MoveToPosition(float speed, StairPosition posName)
+    {
+        if (slideRoutine.IsRunning) StopRoutine(slideRoutine);
+        slideRoutine = StartRoutine(MovingToFixedLocalPosition(speed, posName));
+    }
 
     /// <summary>
     /// Slides the pickup in stair space to a slot, first exploding any obstacle standing on that slot.
@@ -121,23 +128,9 @@ public sealed class ItemController : Behaviour
     /// </summary>
     public IEnumerator<Wait> MovingToFixedLocalPosition(float speed, StairPosition posName)
     {
-        var parent = Node.Parent;
-        if (parent == null) yield break;
-        stairControl = parent.GetComponent<StairController>();
-        if (stairControl == null) yield break;
-        var from = Node.LocalPosition;
-        var to = stairControl.SlotPosition(posName);
-        stairControl.RemoveObstacleAtPos(to);
-        float movingTime = Vector3.Distance(from, to) / speed;
-        float t = 0f;
-        while (t < movingTime)
-        {
-            t += Time.DeltaTime;
-            // The last step lands exactly on the slot, so slot comparisons (obstacles, fills) still match it.
-            Node.LocalPosition = t >= movingTime ? to : GameMath.Lerp(from, to, t / movingTime);
-            yield return WaitFrame;
-            if (Node.Parent == null) yield break;
-        }
+        slide ??= new SlidingToSlot(this);
+        slide.Setup(speed, posName);
+        return slide;
     }
 
     /// <summary>A coin waits until the ball is magnetic and near, then leaves its stair and flies to it.</summary>
@@ -165,6 +158,61 @@ public sealed class ItemController : Behaviour
         var toBall = player.Node.Position - Node.Position;
         float length = toBall.Length();
         if (length > 0f) Node.Position += toBall / length * (FlyingSpeed * Time.DeltaTime);
+    }
+
+    /// <summary>The steps of <see cref="MovingToFixedLocalPosition"/>, reused so an event allocates nothing.</summary>
+    private sealed class SlidingToSlot : IEnumerator<Wait>
+    {
+        private readonly ItemController owner;
+        private float speed;
+        private StairPosition posName;
+        private Vec3 from, to;
+        private float movingTime, t;
+        private int step;
+
+        public SlidingToSlot(ItemController owner) => this.owner = owner;
+
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Setup(float slideSpeed, StairPosition slot)
+        {
+            speed = slideSpeed;
+            posName = slot;
+            step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            var node = owner.Node;
+            if (step == 0)
+            {
+                step = 1;
+                var parent = node.Parent;
+                if (parent == null) return false;
+                var stair = parent.GetComponent<StairController>();
+                owner.stairControl = stair;
+                if (stair == null) return false;
+                from = node.LocalPosition;
+                to = stair.SlotPosition(posName);
+                stair.RemoveObstacleAtPos(to);
+                movingTime = Vector3.Distance(from, to) / speed;
+                t = 0f;
+            }
+            else if (node.Parent == null)
+            {
+                return false; // collected, or flying to the ball
+            }
+            if (!(t < movingTime)) return false;
+            t += Time.DeltaTime;
+            // The last step lands exactly on the slot, so slot comparisons (obstacles, fills) still match it.
+            node.LocalPosition = t >= movingTime ? to : GameMath.Lerp(from, to, t / movingTime);
+            return true;
+        }
+
+        public void Reset() => step = 0;
+
+        public void Dispose() { }
     }
 
     /// <summary>The steps of <see cref="MovingToPlayer"/> without an iterator, so taking a coin allocates nothing.</summary>
