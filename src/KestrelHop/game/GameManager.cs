@@ -194,6 +194,15 @@ public sealed partial class GameManager : Behaviour
         SceneLoader.LoadScene(sceneName);
     }
 
+    /// <summary>The last screenshot as a texture (screen-sized and blank when there is none to read).</summary>
+    public Texture2D LoadedScrenshot()
+    {
+        var texture = new Texture2D(Screen.Width, Screen.Height);
+        var bytes = ImageFiles.ReadAllBytes(ShareManager.Instance?.ScreenshotPath ?? "");
+        if (bytes != null) ImageFiles.LoadImage(texture, bytes);
+        return texture;
+    }
+
     private IEnumerator<Wait> PlayBackgroundMusic(float delay)
     {
         yield return WaitSeconds(delay);
