@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace KestrelHop.Platform;
@@ -23,12 +24,20 @@ internal static class PrefsFileFormat
             foreach (var key in keys)
             {
                 var v = values[key];
-                if (v.IsText) w.WriteString(key, v.Text);
-                else w.WriteNumber(key, v.Number);
+                if (v.IsText) w.WriteString(Clean(key), Clean(v.Text!));
+                else w.WriteNumber(Clean(key), v.Number);
             }
             w.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>JSON cannot hold a lone surrogate: it becomes U+FFFD instead of failing the save.</summary>
+    private static string Clean(string text)
+    {
+        foreach (char c in text)
+            if (char.IsSurrogate(c)) return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+        return text;
     }
 
     /// <summary>Parses <paramref name="bytes"/> into <paramref name="into"/>; on failure returns why, else null.</summary>

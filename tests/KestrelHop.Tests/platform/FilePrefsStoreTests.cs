@@ -43,6 +43,21 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Any_text_can_be_saved()
+    {
+        using (var s = Open())
+        {
+            s.SetString("quote \" and \\ and \n", "ÄÖÜ 🐦 \u0001");
+            s.SetString("lone", "a\ud800b");
+            s.Save();
+        }
+        var again = Open();
+        Assert.Equal("ÄÖÜ 🐦 \u0001", again.GetString("quote \" and \\ and \n"));
+        Assert.Equal("a\ufffdb", again.GetString("lone"));
+        Assert.Empty(errors.ToString());
+    }
+
+    [Fact]
     public void First_launch_has_defaults_and_says_nothing()
     {
         var s = Open();
