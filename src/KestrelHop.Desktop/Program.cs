@@ -1,5 +1,6 @@
-using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Desktop.Cli;
+using KestrelHop.Desktop.Headless;
+using KestrelHop.Desktop.Window;
 
 namespace KestrelHop.Desktop;
 
@@ -7,11 +8,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        using var host = new GameHost(new HostOptions { RethrowExceptions = false });
-        GameScenes.RegisterAll(host);
-        host.LoadSceneNow(0);
-        host.RunFrames(60);
-        Console.WriteLine($"frames: 60, exceptions: {host.ExceptionCount}");
-        return 0;
+        LaunchOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+            options.Scene = SceneNames.Canonical(options.Scene);
+        }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine($"KestrelHop: {ex.Message}");
+            return CommandLine.ExitBadArguments;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return options.Headless
+            ? HeadlessCommand.Run(options, Console.Out, Console.Error)
+            : DesktopApp.Run(options);
     }
 }

@@ -15,14 +15,20 @@ public sealed class Camera : Component
 
     public float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 9f / 16f;
 
+    /// <summary>
+    /// World to camera space. The world is left-handed (+x right, +y up, +z forward), so the right-handed look-at
+    /// is mirrored in x: looking along +z, +x appears on the right.
+    /// </summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var pos = Node.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + Node.Forward, Node.Up);
+            return Matrix4x4.CreateLookAt(pos, pos + Node.Forward, Node.Up) * Mirror;
         }
     }
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * GameMath.Deg2Rad, Aspect, Near, Far);

@@ -6,6 +6,8 @@ public sealed class VideoPlayer : Behaviour
     public VideoClip? Clip;
     /// <summary>Any key, click or touch jumps to the end.</summary>
     public bool SkipOnInput = true;
+    /// <summary>Starts playing when its scene starts.</summary>
+    public bool PlayOnAwake = true;
 
     public event Action<VideoPlayer>? LoopPointReached;
 
@@ -19,11 +21,23 @@ public sealed class VideoPlayer : Behaviour
         IsPlaying = true;
     }
 
+    /// <summary>Stops playback and rewinds; nothing is shown until the next Play.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        PlaybackTime = 0d;
+    }
+
     public void SkipToEnd()
     {
         if (!IsPlaying || Clip == null) return;
         PlaybackTime = Clip.Length;
         Finish();
+    }
+
+    protected override void Start()
+    {
+        if (PlayOnAwake && !IsPlaying) Play();
     }
 
     protected override void Update()

@@ -1,0 +1,12 @@
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Audio;
+
+/// <summary>A clip loaded as a sound, and its aliases for overlapping one-shots.</summary>
+internal sealed class ClipSound
+{
+    public Sound Sound;
+    public bool Valid;
+    public readonly List<Sound> Aliases = new();
+    public int Next;
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+
+namespace KestrelHop.Desktop.Cli;
+
+/// <summary>Parses the desktop host's options (<c>--name value</c> or <c>--name=value</c>).</summary>
+public static class CommandLine
+{
+    public const int ExitBadArguments = 2;
+    public const int MinWindowSide = 120;
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage = """
+        Kestrel Hop: a ball hops up an endless staircase; you steer it sideways.
+
+        Usage: KestrelHop.Desktop [options]
+
+          --help                 show this help and exit
+          --data-dir DIR         keep the store and the screenshot in DIR (default: the per-user data folder)
+          --size WxH             window size in pixels (default 540x960)
+          --fullscreen           start in full screen (F11 toggles it)
+          --seed N               seed the game's randomness
+          --scene NAME           open a scene directly, skipping the intro (Gameplay, Character)
+          --frames N             draw N frames, then exit
+          --screenshot FILE      with --frames: save the last frame as PNG to FILE
+          --uncapped             lift the 60 fps cap (for measuring)
+          --headless             run without a window; needs --frames N
+          --bot                  with --headless: a bot plays the game
+          --report FILE          with --headless: write the run's report as JSON to FILE
+
+        Keys: drag with the mouse or use Left/Right (A/D, gamepad stick) to steer, Esc pauses, M mutes, F11 full screen.
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    NoValue(name, inline);
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value(args, ref i, name, inline));
+                    break;
+                case "--fullscreen":
+                    NoValue(name, inline);
+                    o.Fullscreen = true;
+                    break;
+                case "--seed":
+                    o.Seed = ParseInt(name, Value(args, ref i, name, inline), int.MinValue);
+                    break;
+                case "--scene":
+                    o.Scene = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--frames":
+                    o.Frames = ParseInt(name, Value(args, ref i, name, inline), 1);
+                    break;
+                case "--screenshot":
+                    o.Screenshot = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--uncapped":
+                    NoValue(name, inline);
+                    o.Uncapped = true;
+                    break;
+                case "--headless":
+                    NoValue(name, inline);
+                    o.Headless = true;
+                    break;
+                case "--bot":
+                    NoValue(name, inline);
+                    o.Bot = true;
+                    break;
+                case "--report":
+                    o.Report = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-')
+                        ? $"unknown option '{arg}' (see --help)"
+                        : $"unexpected argument '{arg}' (see --help)");
+            }
+        }
+        if (!o.Help) Check(o);
+        return o;
+    }
+
+    private static void Check(LaunchOptions o)
+    {
+        if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N");
+        if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        if (!o.Headless && o.Bot) throw new CommandLineException("--bot only works with --headless");
+        if (!o.Headless && o.Report != null) throw new CommandLineException("--report only works with --headless");
+        if (o.Screenshot != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N");
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        if (inline != null) return inline;
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+            throw new CommandLineException($"{name} needs a value (see --help)");
+        return args[++i];
+    }
+
+    private static void NoValue(string name, string? inline)
+    {
+        if (inline != null) throw new CommandLineException($"{name} takes no value");
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a value (see --help)") : value;
+
+    private static int ParseInt(string name, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
+            throw new CommandLineException(min > int.MinValue
+                ? $"{name} needs a whole number of at least {min}, not '{text}'"
+                : $"{name} needs a whole number, not '{text}'");
+        return v;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x > 0 && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+                throw new CommandLineException($"--size needs each side between {MinWindowSide} and {MaxWindowSide} pixels, not '{text}'");
+            return (w, h);
+        }
+        throw new CommandLineException($"--size needs WIDTHxHEIGHT, e.g. 540x960, not '{text}'");
+    }
+}

@@ -1,0 +1,64 @@
+using KestrelHop.Platform;
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Device;
+
+/// <summary>The computer's side of the game's device requests.</summary>
+internal sealed class DesktopDevice : IDeviceServices
+{
+    private readonly string dataFolder;
+
+    public DesktopDevice(string dataFolder) => this.dataFolder = dataFolder;
+
+    public CameraShake Shake { get; } = new();
+    public Notices Notices { get; } = new();
+    public string? PendingScreenshot { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public bool OpenUrl(string url) => UrlPolicy.IsWebAddress(url) && SystemOpener.Open(url);
+
+    /// <summary>Only existing files inside the data folder are opened.</summary>
+    public bool OpenFile(string path)
+    {
+        string? full = FileInFolder(path, dataFolder);
+        return full != null && SystemOpener.Open(full);
+    }
+
+    /// <summary>The full path when <paramref name="path"/> names an existing file inside <paramref name="folder"/>, else null.</summary>
+    public static string? FileInFolder(string path, string folder)
+    {
+        if (string.IsNullOrWhiteSpace(path) || string.IsNullOrWhiteSpace(folder)) return null;
+        try
+        {
+            string full = Path.GetFullPath(path, folder);
+            string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+            var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+            if (!full.StartsWith(root, comparison) || !File.Exists(full)) return null;
+            return full;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void SetClipboard(string text) => Raylib.SetClipboardText(text ?? "");
+
+    public void ShowNotice(string text) => Notices.Show(text);
+
+    public void Vibrate(long milliseconds) => Shake.Start(milliseconds);
+
+    public void CaptureScreenshot(string path) => PendingScreenshot = path;
+
+    /// <summary>The capture request of this frame, cleared.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        var p = PendingScreenshot;
+        PendingScreenshot = null;
+        return p;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void DebugLog(string line) => Console.Out.WriteLine(line);
+}

@@ -1,0 +1,63 @@
+using KestrelHop.Content;
+using KestrelHop.Desktop.Cli;
+using KestrelHop.Platform;
+
+namespace KestrelHop.Desktop.Headless;
+
+/// <summary><c>--headless</c>: runs the game without a window and writes its report.</summary>
+public static class HeadlessCommand
+{
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var settings = Settings(options, stderr, out var store);
+        HeadlessReport report;
+        try { report = HeadlessRunner.Run(settings); }
+        finally { store?.Dispose(); }
+
+        string json = report.ToJson();
+        if (options.Report != null)
+        {
+            try { WriteAtomically(options.Report, json); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"KestrelHop: cannot write the report to '{options.Report}': {ex.Message}");
+                return 1;
+            }
+        }
+        else stdout.Write(json);
+        stderr.WriteLine($"KestrelHop: {report.Frames} frames, seed {report.Seed}, {report.Exceptions} exceptions, {report.WallSeconds:0.00} s");
+        return 0;
+    }
+
+    /// <summary>The run's settings; a store is opened only for an explicit --data-dir, so measuring never touches a player's data.</summary>
+    public static HeadlessRunSettings Settings(LaunchOptions options, TextWriter stderr, out FilePrefsStore? store)
+    {
+        store = options.DataDir != null ? new FilePrefsStore(Path.GetFullPath(options.DataDir), stderr) : null;
+        var settings = new HeadlessRunSettings
+        {
+            Frames = options.Frames ?? 600,
+            Seed = options.Seed ?? 0,
+            Scene = options.Scene,
+            RegisterScenes = GameScenes.RegisterAll,
+            Prefs = store,
+            DataPath = store?.Folder ?? "",
+        };
+        if (options.Bot)
+        {
+            settings.Driver = HeadlessSetup.CreateBot();
+            if (settings.Driver == null) stderr.WriteLine("KestrelHop: this build has no bot yet; the run goes on without player input");
+        }
+        HeadlessSetup.AddReportFields(settings.Contributors);
+        return settings;
+    }
+
+    private static void WriteAtomically(string path, string text)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string tmp = full + ".tmp";
+        File.WriteAllText(tmp, text);
+        File.Move(tmp, full, overwrite: true);
+    }
+}

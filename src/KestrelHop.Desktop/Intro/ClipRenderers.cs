@@ -1,0 +1,31 @@
+using KestrelHop.Content;
+using KestrelHop.Desktop.Rendering;
+using KestrelHop.Desktop.Window;
+using KestrelHop.Platform;
+
+namespace KestrelHop.Desktop.Intro;
+
+/// <summary>The clips the desktop can show, by clip name; a player with an unknown clip shows nothing.</summary>
+internal sealed class ClipRenderers
+{
+    private readonly Dictionary<string, IClipRenderer> byName = new(StringComparer.Ordinal);
+
+    public ClipRenderers()
+    {
+        Register(IntroSceneBuilder.ClipName, new TitleClipRenderer());
+    }
+
+    public void Register(string clipName, IClipRenderer renderer) => byName[clipName] = renderer;
+
+    /// <summary>Draws every playing video of the scene.</summary>
+    public void Draw(Drawables d, in Letterbox view, TextDrawer text)
+    {
+        var videos = d.Videos;
+        for (int i = 0; i < videos.Count; i++)
+        {
+            var v = videos[i];
+            if (!v.IsPlaying || v.Clip == null) continue;
+            if (byName.TryGetValue(v.Clip.Name, out var r)) r.Draw((float)v.PlaybackTime, v.Clip.Length, view, text);
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace KestrelHop.Desktop.Rendering;
+
+/// <summary>A game mesh's copy on the GPU and what it was uploaded from.</summary>
+internal sealed class GpuMesh
+{
+    public Raylib_cs.Mesh Mesh;
+    public int Version;
+    public int VertexCount;
+    public int IndexCount;
+    public bool HasColors;
+    public bool Dynamic;
+    /// <summary>Uploads of a static mesh; one that keeps changing becomes dynamic.</summary>
+    public int StaticUploads;
+    public required WeakReference<Platform.Mesh> Owner;
+}

@@ -1,0 +1,136 @@
+using KestrelHop.Platform;
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Rendering;
+
+/// <summary>Soft directional light with hemisphere ambient, emission, unlit switch and distance haze toward the sky.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float emission;
+        uniform float unlit;
+        uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform vec2 hazeRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float facing = dot(n, -lightDir);
+            float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
+            float hemi = n.y * 0.5 + 0.5;
+            vec3 amb = ambient * (0.85 + 0.3 * hemi);
+            vec3 light = amb + lightColor * diffuse * (vec3(1.0) - amb * 0.8);
+            vec3 color = mix(base.rgb * light, base.rgb, unlit) + base.rgb * emission;
+            float d = distance(viewPos, fragPosition);
+            float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, hazeColor, haze * haze * 0.9);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
+    private float lastEmission = -1f, lastUnlit = -1f;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile.");
+        lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+        unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
+        hazeColorLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
+        hazeRangeLoc = Raylib.GetShaderLocation(Shader, "hazeRange");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+    public Raylib_cs.Material Material;
+
+    public void SetFrame(Light? light, Vec3 viewPos, Rgba haze, float hazeStart, float hazeEnd)
+    {
+        Vec3 dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vec3(-0.4f, -1f, 0.6f));
+        var lc = light != null ? light.Color * light.Intensity : new Rgba(0.9f, 0.9f, 0.9f);
+        var amb = light?.Ambient ?? new Rgba(0.45f, 0.45f, 0.5f);
+        Set3(lightDirLoc, dir);
+        Set3(lightColorLoc, new Vec3(lc.r, lc.g, lc.b));
+        Set3(ambientLoc, new Vec3(amb.r, amb.g, amb.b));
+        Set3(viewPosLoc, viewPos);
+        Set3(hazeColorLoc, new Vec3(haze.r, haze.g, haze.b));
+        var range = new Vector2(hazeStart, hazeEnd);
+        Raylib.SetShaderValue(Shader, hazeRangeLoc, &range, ShaderUniformDataType.Vec2);
+        lastEmission = -1f;
+        lastUnlit = -1f;
+    }
+
+    /// <summary>Sets what varies per draw: colour, texture, emission and unlit.</summary>
+    public void SetSurface(Rgba color, uint textureId, Texture2D texture, bool hasTexture, float emission, bool unlit)
+    {
+        var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = color.ToColor();
+        if (hasTexture) map->Texture = texture;
+        else
+        {
+            map->Texture.Id = textureId;
+            map->Texture.Width = 1;
+            map->Texture.Height = 1;
+        }
+        if (emission != lastEmission)
+        {
+            lastEmission = emission;
+            Raylib.SetShaderValue(Shader, emissionLoc, &emission, ShaderUniformDataType.Float);
+        }
+        float u = unlit ? 1f : 0f;
+        if (u != lastUnlit)
+        {
+            lastUnlit = u;
+            Raylib.SetShaderValue(Shader, unlitLoc, &u, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void Set3(int loc, Vec3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        // The material's maps belong to raylib's default material; only the shader is ours.
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,159 @@
+using KestrelHop.Platform;
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Rendering;
+
+/// <summary>
+/// Uploads game meshes once and keeps them on the GPU. A changed version re-uploads a static mesh; a dynamic
+/// one (the water) is uploaded dynamic once and then only its buffers are rewritten with UpdateMeshBuffer.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const int VerticesBuffer = 0, TexCoordsBuffer = 1, NormalsBuffer = 2, ColorsBuffer = 3, IndicesBuffer = 6;
+    private readonly List<GpuMesh> all = new();
+    private int sweepCountdown = 600;
+
+    public int Uploads { get; private set; }
+    public int BufferUpdates { get; private set; }
+    public int Count => all.Count;
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed when needed; false for an empty mesh.</summary>
+    public bool TryGet(Platform.Mesh mesh, out Raylib_cs.Mesh gpu)
+    {
+        gpu = default;
+        if (mesh.Vertices.Length == 0) return false;
+        if (mesh.BackendData is not GpuMesh g)
+        {
+            g = new GpuMesh { Owner = new WeakReference<Platform.Mesh>(mesh) };
+            Upload(g, mesh, mesh.Dynamic);
+            mesh.BackendData = g;
+            all.Add(g);
+        }
+        else if (g.Version != mesh.Version) Refresh(g, mesh);
+        gpu = g.Mesh;
+        return true;
+    }
+
+    private void Refresh(GpuMesh g, Platform.Mesh mesh)
+    {
+        bool sameShape = mesh.Vertices.Length == g.VertexCount && IndexCountOf(mesh) == g.IndexCount &&
+                         (mesh.Colors != null && mesh.Colors.Length == mesh.Vertices.Length) == g.HasColors;
+        if (g.Dynamic && sameShape)
+        {
+            Rewrite(g, mesh);
+            return;
+        }
+        bool dynamic = mesh.Dynamic || ++g.StaticUploads >= 3;
+        Raylib.UnloadMesh(g.Mesh);
+        Upload(g, mesh, dynamic);
+    }
+
+    private void Upload(GpuMesh g, Platform.Mesh mesh, bool dynamic)
+    {
+        int vertexCount = mesh.Vertices.Length;
+        int indexCount = IndexCountOf(mesh);
+        bool hasColors = mesh.Colors != null && mesh.Colors.Length == vertexCount;
+        var m = new Raylib_cs.Mesh(vertexCount, indexCount > 0 ? indexCount / 3 : vertexCount / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        if (hasColors) m.AllocColors();
+        if (indexCount > 0) m.AllocIndices();
+        g.Mesh = m;
+        g.VertexCount = vertexCount;
+        g.IndexCount = indexCount;
+        g.HasColors = hasColors;
+        g.Dynamic = dynamic;
+        g.Version = mesh.Version;
+        CopyInto(g, mesh);
+        if (indexCount > 0) mesh.Indices.AsSpan(0, indexCount).CopyTo(new Span<ushort>(m.Indices, indexCount));
+        Raylib.UploadMesh(ref g.Mesh, dynamic);
+        Uploads++;
+    }
+
+    private void Rewrite(GpuMesh g, Platform.Mesh mesh)
+    {
+        CopyInto(g, mesh);
+        int n = g.VertexCount;
+        var m = g.Mesh;
+        Raylib.UpdateMeshBuffer(m, VerticesBuffer, m.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, NormalsBuffer, m.Normals, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, TexCoordsBuffer, m.TexCoords, n * 2 * sizeof(float), 0);
+        if (g.HasColors) Raylib.UpdateMeshBuffer(m, ColorsBuffer, m.Colors, n * 4, 0);
+        if (g.IndexCount > 0 && !new ReadOnlySpan<ushort>(m.Indices, g.IndexCount).SequenceEqual(mesh.Indices.AsSpan(0, g.IndexCount)))
+        {
+            mesh.Indices.AsSpan(0, g.IndexCount).CopyTo(new Span<ushort>(m.Indices, g.IndexCount));
+            Raylib.UpdateMeshBuffer(m, IndicesBuffer, m.Indices, g.IndexCount * sizeof(ushort), 0);
+        }
+        g.Version = mesh.Version;
+        BufferUpdates++;
+    }
+
+    private static void CopyInto(GpuMesh g, Platform.Mesh mesh)
+    {
+        int n = g.VertexCount;
+        var m = g.Mesh;
+        mesh.Vertices.AsSpan(0, n).CopyTo(new Span<Vec3>(m.Vertices, n));
+        var normals = new Span<Vec3>(m.Normals, n);
+        if (mesh.Normals.Length == n) mesh.Normals.AsSpan().CopyTo(normals);
+        else FaceNormals(mesh, normals);
+        var uv = new Span<Vector2>(m.TexCoords, n);
+        if (mesh.Uvs.Length == n) mesh.Uvs.AsSpan().CopyTo(uv);
+        else uv.Clear();
+        if (g.HasColors)
+        {
+            var colors = new Span<Color>(m.Colors, n);
+            var src = mesh.Colors!;
+            for (int i = 0; i < n; i++) colors[i] = src[i].ToColor();
+        }
+    }
+
+    private static int IndexCountOf(Platform.Mesh mesh) => mesh.Indices.Length - mesh.Indices.Length % 3;
+
+    /// <summary>Normals for a mesh that came without them.</summary>
+    private static void FaceNormals(Platform.Mesh mesh, Span<Vec3> normals)
+    {
+        normals.Clear();
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        int triangles = idx.Length > 0 ? idx.Length / 3 : v.Length / 3;
+        for (int t = 0; t < triangles; t++)
+        {
+            int a = idx.Length > 0 ? idx[t * 3] : t * 3;
+            int b = idx.Length > 0 ? idx[t * 3 + 1] : t * 3 + 1;
+            int c = idx.Length > 0 ? idx[t * 3 + 2] : t * 3 + 2;
+            var nrm = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            normals[a] += nrm;
+            normals[b] += nrm;
+            normals[c] += nrm;
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float len = normals[i].Length();
+            normals[i] = len > 1e-12f ? normals[i] / len : Vec3.UnitY;
+        }
+    }
+
+    /// <summary>Once in a while, frees GPU copies of meshes the game no longer holds.</summary>
+    public void SweepOccasionally()
+    {
+        if (--sweepCountdown > 0) return;
+        sweepCountdown = 600;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (all[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadMesh(all[i].Mesh);
+            all.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in all)
+        {
+            Raylib.UnloadMesh(g.Mesh);
+            if (g.Owner.TryGetTarget(out var mesh)) mesh.BackendData = null;
+        }
+        all.Clear();
+    }
+}

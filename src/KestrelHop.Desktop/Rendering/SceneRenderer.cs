@@ -1,0 +1,191 @@
+using KestrelHop.Desktop.Window;
+using KestrelHop.Platform;
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world into the game picture: the sky gradient, opaque meshes, then transparent meshes and
+/// particle pieces back to front, then world text facing the camera.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly struct Transparent(float distance, MeshRenderer? renderer, ParticleEffect? effect, int piece)
+    {
+        public readonly float Distance = distance;
+        public readonly MeshRenderer? Renderer = renderer;
+        public readonly ParticleEffect? Effect = effect;
+        public readonly int Piece = piece;
+    }
+
+    private sealed class FarthestFirst : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private static readonly FarthestFirst ByDistance = new();
+    private static readonly Matrix4x4 MirrorX = Raymath.MatrixScale(-1f, 1f, 1f);
+    private readonly LitShader shader = new();
+    private readonly MeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly TextDrawer text;
+    private readonly List<Transparent> transparent = new();
+    private readonly Platform.Mesh pieceMesh = PieceShape();
+    private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+
+    public SceneRenderer(MeshCache meshes, TextureCache textures, TextDrawer text)
+    {
+        this.meshes = meshes;
+        this.textures = textures;
+        this.text = text;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void DrawSky(Camera? camera, in Letterbox view)
+    {
+        var top = camera?.SkyTop ?? Rgba.FromHex(0x8EC5FF);
+        var bottom = camera?.SkyBottom ?? Rgba.FromHex(0xFFE1C4);
+        Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top.ToColor(), bottom.ToColor());
+    }
+
+    public void DrawWorld(Drawables d, Camera camera, in Letterbox view, Vec3 shake)
+    {
+        DrawCalls = 0;
+        var node = camera.Node;
+        var eye = node.Position + shake;
+        var forward = node.Forward;
+        var viewM = Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, node.Up), MirrorX);
+        float aspect = view.Height > 0 ? view.Width / (float)view.Height : 9f / 16f;
+        var proj = Raymath.MatrixPerspective(camera.FieldOfView * GameMath.Deg2Rad, aspect, camera.Near, camera.Far);
+
+        Rlgl.DrawRenderBatchActive();
+        int fbHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(viewM);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        float far = camera.Far;
+        shader.SetFrame(d.MainLight, eye, camera.SkyBottom, Math.Min(28f, far * 0.4f), Math.Min(95f, far));
+
+        transparent.Clear();
+        var renderers = d.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.Material == null) continue;
+            if (r.Material.Transparent || r.Material.Color.a < 0.999f)
+            {
+                if (r.Material.Color.a <= 0.002f) continue;
+                transparent.Add(new Transparent(Vector3.DistanceSquared(eye, r.Node.Position), r, null, 0));
+                continue;
+            }
+            DrawRenderer(r);
+        }
+
+        var particles = d.Particles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            if (!p.IsPlaying) continue;
+            var positions = p.Positions;
+            for (int k = 0; k < positions.Length; k++)
+                transparent.Add(new Transparent(Vector3.DistanceSquared(eye, positions[k]), null, p, k));
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(ByDistance);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var t = transparent[i];
+                if (t.Renderer != null) DrawRenderer(t.Renderer);
+                else DrawPiece(t.Effect!, t.Piece);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+        meshes.SweepOccasionally();
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        if (!meshes.TryGet(r.Mesh!, out var gpu)) return;
+        var m = r.Material!;
+        bool textured = m.Texture != null;
+        var tex = textured ? textures.Get(m.Texture!) : default;
+        shader.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
+        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
+        DrawCalls++;
+    }
+
+    private void DrawPiece(ParticleEffect effect, int index)
+    {
+        if (!meshes.TryGet(effect.PieceMesh ?? pieceMesh, out var gpu)) return;
+        var color = effect.CurrentColor;
+        if (color.a <= 0.002f) return;
+        float size = effect.CurrentSize;
+        var pos = effect.Positions[index];
+        float spin = effect.Age * 5f + index * 1.7f;
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, index) * Matrix4x4.CreateTranslation(pos);
+        shader.SetSurface(color, whiteTexture, default, false, 0.35f, false);
+        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    /// <summary>World text, drawn in the picture at its projected place and size, always facing the viewer.</summary>
+    public void DrawWorldText(Drawables d, Camera camera, in Letterbox view)
+    {
+        var texts = d.Texts;
+        float tanHalf = MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad * 0.5f);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (string.IsNullOrEmpty(t.Text) || t.Color.a <= 0.004f) continue;
+            var vp = camera.WorldToViewportPoint(t.Node.Position);
+            if (vp.Z <= camera.Near) continue;
+            float px = t.CharacterSize * MathF.Abs(t.Node.LossyScale.Y) / (2f * vp.Z * tanHalf) * view.Height;
+            if (px < 2f) continue;
+            var at = new Vector2(view.X + vp.X * view.Width, view.Y + (1f - vp.Y) * view.Height);
+            var layout = text.Layout(t, t.Text, true, px, 0f);
+            var outline = t.Outline ? new Color(40, 44, 70, (int)(200 * t.Color.a)) : default;
+            text.Draw(layout, at, px, TextAlign.Center, 0f, t.Color.ToColor(), default, outline);
+        }
+    }
+
+    /// <summary>A small faceted gem, the default particle piece.</summary>
+    private static Platform.Mesh PieceShape()
+    {
+        var v = new Vec3[] { new(0, 1, 0), new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1), new(0, -1, 0) };
+        ushort[] faces = [0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 1, 5, 2, 1, 5, 3, 2, 5, 4, 3, 5, 1, 4];
+        var verts = new Vec3[faces.Length];
+        var idx = new ushort[faces.Length];
+        for (int i = 0; i < faces.Length; i++)
+        {
+            verts[i] = v[faces[i]] * 0.5f;
+            idx[i] = (ushort)i;
+        }
+        var mesh = new Platform.Mesh { Name = "Particle piece", Vertices = verts, Indices = idx };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    public void Dispose() => shader.Dispose();
+}

@@ -1,0 +1,60 @@
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Rendering;
+
+/// <summary>Uploads the game's in-memory images once, and again only when their version changes.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    private readonly List<GpuTexture> all = new();
+
+    public Texture2D Get(Platform.Texture2D image)
+    {
+        if (image.BackendData is GpuTexture g)
+        {
+            if (g.Version == image.Version) return g.Texture;
+            if (g.Texture.Width == image.Width && g.Texture.Height == image.Height)
+            {
+                fixed (byte* p = image.Pixels) Raylib.UpdateTexture(g.Texture, p);
+                g.Version = image.Version;
+                return g.Texture;
+            }
+            Raylib.UnloadTexture(g.Texture);
+            all.Remove(g);
+        }
+        g = new GpuTexture { Texture = Load(image), Version = image.Version };
+        image.BackendData = g;
+        all.Add(g);
+        return g.Texture;
+    }
+
+    private static Texture2D Load(Platform.Texture2D image)
+    {
+        fixed (byte* p = image.Pixels)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = Math.Max(1, image.Width),
+                Height = Math.Max(1, image.Height),
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in all) Raylib.UnloadTexture(g.Texture);
+        all.Clear();
+    }
+}

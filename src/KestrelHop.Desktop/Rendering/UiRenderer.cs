@@ -1,0 +1,273 @@
+using KestrelHop.Desktop.Window;
+using KestrelHop.Platform;
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Rendering;
+
+/// <summary>Draws the UI canvases (1080×1920, scaled to the game picture) depth first in node order.</summary>
+internal sealed class UiRenderer
+{
+    private static readonly Color KeyCap = new(30, 36, 52, 170);
+    private static readonly Rgba FocusRing = Rgba.FromHex(0xFFC83D);
+    private readonly TextDrawer text;
+    private readonly TextureCache textures;
+    private readonly string[] keyNames = KeyLabels();
+    private Letterbox view;
+    private float scale;
+    private float time;
+    private UiSystem? ui;
+    private Vector2 pointer;
+
+    public UiRenderer(TextDrawer text, TextureCache textures)
+    {
+        this.text = text;
+        this.textures = textures;
+    }
+
+    public float Scale => scale;
+
+    public void Draw(Drawables drawables, UiSystem uiSystem, in Letterbox viewport, float realTime, Vector2 pointerInGame)
+    {
+        view = viewport;
+        scale = viewport.Width / UiCanvas.Width;
+        time = realTime;
+        ui = uiSystem;
+        pointer = pointerInGame;
+        var canvases = drawables.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var node = canvases[i].Node;
+            if (node.ActiveInHierarchy) DrawNode(node, 1f);
+        }
+    }
+
+    public Vector2 ToScreen(Vector2 canvas) => new(view.X + canvas.X * scale, view.Y + canvas.Y * scale);
+
+    private void DrawNode(Node node, float opacity)
+    {
+        var comps = node.Components;
+        UiElement? element = null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiElement e)
+            {
+                element = e;
+                break;
+            }
+        if (element != null)
+        {
+            opacity *= element.Opacity;
+            if (opacity <= 0.004f) return;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is UiElement e) DrawElement(e, opacity);
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.ActiveSelf) DrawNode(child, opacity);
+        }
+    }
+
+    private void DrawElement(UiElement e, float opacity)
+    {
+        switch (e)
+        {
+            case UiButton b:
+                DrawButton(b, opacity);
+                break;
+            case UiImage img:
+                DrawImage(img, img.Color, opacity, 1f);
+                break;
+            case UiRawImage raw:
+                DrawRaw(raw, opacity);
+                break;
+            case UiText t:
+                DrawText(t, opacity);
+                break;
+        }
+    }
+
+    private void DrawButton(UiButton b, float opacity)
+    {
+        var color = b.Color;
+        float grow = 1f;
+        bool focused = b.IsFocused && ui != null && ui.ShowFocus;
+        if (!b.Interactable)
+        {
+            color = color.Desaturate(0.75f).Scale(0.92f);
+            opacity *= 0.6f;
+        }
+        else if (b.IsPressed)
+        {
+            color = color.Scale(0.86f);
+            grow = 0.94f;
+        }
+        else
+        {
+            if (b.Contains(UiCanvas.ScreenToCanvas(pointer))) color = color.Mix(Rgba.White.WithAlpha(color.a), 0.1f);
+            if (focused) grow = 1.04f + 0.015f * MathF.Sin(time * 6f);
+        }
+
+        var size = b.ScaledSize * scale * grow;
+        var center = ToScreen(b.CanvasCenter);
+        bool boxy = b.Shape is UiShape.Rect or UiShape.RoundedRect or UiShape.Circle;
+        if (boxy && b.Texture == null && color.a > 0.5f && !b.IsPressed)
+        {
+            // a soft drop shadow lifts buttons off the scene
+            Begin(center + new Vector2(0f, 7f * scale), size, b.RotationDegrees);
+            ShapePainter.Draw(b.Shape, new Color(20, 28, 48, (int)(70 * opacity * color.a)), size.X / Math.Max(size.Y, 1f), Corner(b, size), time);
+            Rlgl.PopMatrix();
+        }
+        if (focused)
+        {
+            var ring = size + new Vector2(26f, 26f) * scale;
+            Begin(center, ring, b.RotationDegrees);
+            var shape = b.Shape is UiShape.Circle or UiShape.Ring or UiShape.Coin ? UiShape.Circle : UiShape.RoundedRect;
+            ShapePainter.Draw(shape, FocusRing.ToColor(opacity * (0.85f + 0.15f * MathF.Sin(time * 6f))), ring.X / Math.Max(ring.Y, 1f),
+                (b.CornerRadius + 13f) * scale / (Math.Min(ring.X, ring.Y) * 0.5f), time);
+            Rlgl.PopMatrix();
+        }
+        DrawImage(b, color, opacity, grow);
+        if (b.Shortcut != Key.None && b.Interactable) DrawKeyCap(b, center, size, opacity);
+    }
+
+    private void DrawKeyCap(UiButton b, Vector2 center, Vector2 size, float opacity)
+    {
+        string label = keyNames[(int)b.Shortcut];
+        float fs = 30f * scale;
+        var layout = text.Layout(b, label, true, fs, 0f);
+        float w = layout.MaxWidth * fs / FontSet.BaseSize + 22f * scale;
+        float h = fs + 12f * scale;
+        var at = center + new Vector2(size.X * 0.5f - w * 0.5f, -size.Y * 0.5f);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - w * 0.5f, at.Y - h * 0.5f, w, h), 0.5f, 8, Fade(KeyCap, opacity));
+        text.Draw(layout, at, fs, TextAlign.Center, w, new Rgba(1f, 1f, 1f, 0.95f * opacity).ToColor());
+    }
+
+    private void DrawImage(UiImage img, Rgba color, float opacity, float grow)
+    {
+        var size = img.ScaledSize * scale * grow;
+        if (size.X < 0.5f || size.Y < 0.5f) return;
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        var center = ToScreen(img.CanvasCenter);
+        var c = color.ToColor(opacity);
+        if (c.A == 0) return;
+
+        bool clipped = fill < 1f && img.FillMethod != FillMethod.Radial360;
+        if (clipped) PushFillClip(center, size, fill, img.FillMethod);
+        float aspect = size.X / Math.Max(size.Y, 1f);
+        float corner = Corner(img, size);
+
+        if (img.OutlineWidth > 0f && img.Texture == null)
+        {
+            var outer = size + new Vector2(img.OutlineWidth * 2f * scale);
+            Begin(center, outer, img.RotationDegrees);
+            ShapePainter.Draw(img.Shape, img.OutlineColor.ToColor(opacity), outer.X / Math.Max(outer.Y, 1f),
+                (img.CornerRadius + img.OutlineWidth) * scale / (Math.Min(outer.X, outer.Y) * 0.5f), time);
+            Rlgl.PopMatrix();
+        }
+
+        if (img.Texture != null)
+        {
+            var tex = textures.Get(img.Texture);
+            DrawTexture(tex, center, size, img.RotationDegrees, c);
+        }
+        else if (fill < 1f && img.FillMethod == FillMethod.Radial360) DrawRadial(img.Shape, center, size, img.RotationDegrees, fill, c);
+        else
+        {
+            Begin(center, size, img.RotationDegrees);
+            ShapePainter.Draw(img.Shape, c, aspect, corner, time);
+            Rlgl.PopMatrix();
+        }
+        if (clipped) PopClip();
+    }
+
+    private void DrawRadial(UiShape shape, Vector2 center, Vector2 size, float rotation, float fill, Color c)
+    {
+        Begin(center, size, rotation);
+        float end = -90f + 360f * fill;
+        if (shape == UiShape.Ring) Raylib.DrawRing(Vector2.Zero, 0.74f, 1f, -90f, end, 64, c);
+        else if (shape is UiShape.Circle or UiShape.Coin) Raylib.DrawCircleSector(Vector2.Zero, 1f, -90f, end, 64, c);
+        else
+        {
+            // a pie of the box: a sector big enough to cover it, cut at the box edges
+            Clip.Push(new Rectangle(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), view);
+            Raylib.DrawCircleSector(Vector2.Zero, 1.5f, -90f, end, 64, c);
+            Clip.Pop(view);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawRaw(UiRawImage raw, float opacity)
+    {
+        if (raw.Texture == null) return;
+        var size = raw.ScaledSize * scale;
+        var c = raw.Color.ToColor(opacity);
+        if (c.A == 0) return;
+        DrawTexture(textures.Get(raw.Texture), ToScreen(raw.CanvasCenter), size, raw.RotationDegrees, c);
+    }
+
+    private static void DrawTexture(Texture2D tex, Vector2 center, Vector2 size, float rotation, Color tint) =>
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(center.X, center.Y, size.X, size.Y),
+            size * 0.5f, -rotation, tint);
+
+    private void DrawText(UiText t, float opacity)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        var size = t.ScaledSize * scale;
+        float fs = t.FontSize * scale * MathF.Abs(t.Node.LossyScale.Y);
+        var layout = text.Layout(t, t.Text, t.Bold, fs, size.X);
+        var c = t.Color.ToColor(opacity);
+        if (c.A == 0) return;
+        var shadow = t.Shadow ? new Color(20, 24, 40, (int)(90 * opacity * t.Color.a)) : default;
+        float rot = t.RotationDegrees;
+        var center = ToScreen(t.CanvasCenter);
+        if (MathF.Abs(rot) > 0.01f)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(center.X, center.Y, 0f);
+            Rlgl.Rotatef(-rot, 0f, 0f, 1f);
+            text.Draw(layout, Vector2.Zero, fs, t.Align, size.X, c, shadow);
+            Rlgl.PopMatrix();
+        }
+        else text.Draw(layout, center, fs, t.Align, size.X, c, shadow);
+    }
+
+    private float Corner(UiImage img, Vector2 size) => img.CornerRadius * scale / Math.Max(Math.Min(size.X, size.Y) * 0.5f, 1e-3f);
+
+    /// <summary>Moves the rlgl transform to a widget: its centre, rotation (counter-clockwise degrees) and half size.</summary>
+    private static void Begin(Vector2 center, Vector2 size, float rotation)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(center.X, center.Y, 0f);
+        if (MathF.Abs(rotation) > 0.001f) Rlgl.Rotatef(-rotation, 0f, 0f, 1f);
+        Rlgl.Scalef(size.X * 0.5f, size.Y * 0.5f, 1f);
+    }
+
+    private void PushFillClip(Vector2 center, Vector2 size, float fill, FillMethod method)
+    {
+        float left = center.X - size.X * 0.5f, top = center.Y - size.Y * 0.5f;
+        Rectangle r = method == FillMethod.Vertical
+            ? new Rectangle(left, top + size.Y * (1f - fill), size.X, size.Y * fill)
+            : new Rectangle(left, top, size.X * fill, size.Y);
+        Clip.Push(r, view);
+    }
+
+    private void PopClip() => Clip.Pop(view);
+
+    private static Color Fade(Color c, float opacity) => new(c.R, c.G, c.B, (byte)(c.A * opacity));
+
+    private static string[] KeyLabels()
+    {
+        var names = new string[(int)Key.Count + 1];
+        for (int i = 0; i < names.Length; i++) names[i] = ((Key)i).ToString();
+        names[(int)Key.Escape] = "Esc";
+        names[(int)Key.Enter] = "Enter";
+        names[(int)Key.Backspace] = "Bksp";
+        names[(int)Key.PadConfirm] = "A";
+        names[(int)Key.PadBack] = "B";
+        names[(int)Key.PadStart] = "Start";
+        names[(int)Key.Left] = "\u2190";
+        names[(int)Key.Right] = "\u2192";
+        return names;
+    }
+}

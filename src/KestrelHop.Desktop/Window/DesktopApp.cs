@@ -1,0 +1,187 @@
+using KestrelHop.Content;
+using KestrelHop.Desktop.Audio;
+using KestrelHop.Desktop.Cli;
+using KestrelHop.Desktop.Device;
+using KestrelHop.Desktop.Input;
+using KestrelHop.Desktop.Intro;
+using KestrelHop.Desktop.Rendering;
+using KestrelHop.Platform;
+using Raylib_cs;
+
+namespace KestrelHop.Desktop.Window;
+
+/// <summary>The game in a native window: opens it, runs the frame loop, and shuts everything down in order.</summary>
+public static class DesktopApp
+{
+    public const int ExitNoWindow = 1;
+    public const string Title = "Kestrel Hop";
+
+    public static int Run(LaunchOptions o)
+    {
+        string dataDir;
+        FilePrefsStore store;
+        try
+        {
+            dataDir = Path.GetFullPath(o.DataDir ?? PerUserDataFolder.Get());
+            store = new FilePrefsStore(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"KestrelHop: cannot use the data folder: {ex.Message}");
+            return ExitNoWindow;
+        }
+        string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
+
+        try
+        {
+            string? problem = DisplayProbe.Problem();
+            if (problem != null || !OpenWindow(o))
+            {
+                Console.Error.WriteLine(NoWindowMessage(problem));
+                return ExitNoWindow;
+            }
+            try { return Loop(o, store, dataDir, screenshot); }
+            finally { Raylib.CloseWindow(); }
+        }
+        finally
+        {
+            store.Dispose();
+        }
+    }
+
+    public static string NoWindowMessage(string? problem)
+    {
+        string reason = problem ?? NativeLog.LastProblem ?? "no display was found";
+        return $"KestrelHop: cannot open a window: {reason}. Run it in a desktop session, or use --headless --frames N to run without a window.";
+    }
+
+    private static bool OpenWindow(LaunchOptions o)
+    {
+        NativeLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // raylib saves its own F12 captures to the working directory of the moment the window opens; point that
+        // at a scratch folder so a stray F12 never litters the player's folder
+        string cwd = Environment.CurrentDirectory;
+        string scratch = Path.Combine(Path.GetTempPath(), "KestrelHop-captures");
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            Environment.CurrentDirectory = scratch;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        try { Raylib.InitWindow(o.Width, o.Height, Title); }
+        finally { Environment.CurrentDirectory = cwd; }
+        if (!Raylib.IsWindowReady() || NativeLog.FatalSeen) return false;
+        NativeLog.EchoErrors = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot)
+    {
+        IAudioOutput audio;
+        RaylibAudioOutput? raylibAudio = null;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudioOutput();
+        else audio = new SilentAudioOutput();
+
+        var device = new DesktopDevice(dataDir);
+        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var meshes = new MeshCache();
+        var textures = new TextureCache();
+        var text = new TextDrawer(fonts);
+        var scene = new SceneRenderer(meshes, textures, text);
+        var ui = new UiRenderer(text, textures);
+        var clips = new ClipRenderers();
+        var overlay = new OverlayRenderer(text);
+        var input = new DesktopInput();
+        int exit = 0;
+        try
+        {
+            using var host = new GameHost(new HostOptions
+            {
+                Seed = o.Seed ?? Environment.TickCount,
+                Prefs = store,
+                Audio = audio,
+                Device = device,
+                DataPath = dataDir,
+                RethrowExceptions = false,
+                ScreenWidth = o.Width,
+                ScreenHeight = o.Height,
+            });
+            GameScenes.RegisterAll(host);
+            var view = Fit();
+            Screen.Width = view.Width;
+            Screen.Height = view.Height;
+            if (o.Scene != null) host.LoadSceneNow(o.Scene);
+            else host.LoadSceneNow(0);
+
+            int fps = -1;
+            int frame = 0;
+            int reported = 0;
+            while (!device.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                int target = o.Uncapped ? 0 : Math.Max(0, Application.TargetFrameRate);
+                if (target != fps)
+                {
+                    fps = target;
+                    Raylib.SetTargetFPS(fps);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+                view = Fit();
+                Screen.Width = view.Width;
+                Screen.Height = view.Height;
+                float realDelta = FrameClock.DeltaTime(Raylib.GetFrameTime(), fps);
+                var state = input.Sample(view);
+                host.Update(realDelta, state);
+
+                bool last = o.Frames != null && frame + 1 >= o.Frames;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(22, 26, 40, 255));
+                Rlgl.DisableBackfaceCulling();
+                Clip.Picture(view);
+                var camera = host.Drawables.MainCamera;
+                scene.DrawSky(camera, view);
+                if (camera != null)
+                {
+                    var shake = device.Shake.Next(realDelta, Time.RealTime);
+                    scene.DrawWorld(host.Drawables, camera, view, shake);
+                    scene.DrawWorldText(host.Drawables, camera, view);
+                }
+                clips.Draw(host.Drawables, view, text);
+                ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
+                overlay.DrawNotice(device.Notices, view, realDelta);
+
+                string? capture = device.TakeScreenshotRequest();
+                if (capture != null) Capture.Save(capture, view);
+                if (last && screenshot != null && !Capture.Save(screenshot, view)) exit = 1;
+                Raylib.EndScissorMode();
+                Raylib.EndDrawing();
+
+                host.EndFrame();
+                if (host.ExceptionCount > reported && host.LastException != null)
+                {
+                    reported = host.ExceptionCount;
+                    Console.Error.WriteLine($"KestrelHop: {host.LastException.GetType().Name}: {host.LastException.Message}");
+                }
+                frame++;
+                if (last) break;
+            }
+        }
+        finally
+        {
+            raylibAudio?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            scene.Dispose();
+            meshes.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+        }
+        return exit;
+    }
+
+    private static Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+}

@@ -1,0 +1,15 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Content;
+
+/// <summary>What a headless run of the game uses beyond the scenes: the bot and the report's game fields.</summary>
+public static class HeadlessSetup
+{
+    /// <summary>The player for <c>--bot</c>; null while the game has none.</summary>
+    public static IHeadlessDriver? CreateBot() => null;
+
+    /// <summary>Adds the contributors that fill the report's game fields (runs, deaths, scores, coins, pools).</summary>
+    public static void AddReportFields(List<IReportContributor> contributors)
+    {
+    }
+}

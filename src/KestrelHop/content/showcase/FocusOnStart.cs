@@ -1,0 +1,11 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Content.Showcase;
+
+/// <summary>Gives a button the keyboard focus when the scene starts.</summary>
+public sealed class FocusOnStart : Behaviour
+{
+    public UiButton? button;
+
+    protected override void Start() => GameHost.Current?.Ui.Focus(button);
+}

@@ -1,0 +1,99 @@
+using KestrelHop.Desktop;
+using KestrelHop.Desktop.Cli;
+
+namespace KestrelHop.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = CommandLine.Parse(["--data-dir", "/tmp/x", "--size", "600x1000", "--fullscreen", "--seed=-3", "--scene", "Gameplay",
+            "--frames", "30", "--screenshot", "a.png", "--uncapped"]);
+
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal((600, 1000), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal("Gameplay", o.Scene);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.True(o.Uncapped);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void HeadlessRunTakesBotAndReport()
+    {
+        var o = CommandLine.Parse(["--headless", "--frames", "600", "--seed", "4", "--bot", "--report", "r.json"]);
+
+        Assert.True(o.Headless && o.Bot);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal("r.json", o.Report);
+    }
+
+    [Fact]
+    public void DefaultsAreAPortraitWindowAndNoFrameLimit()
+    {
+        var o = CommandLine.Parse([]);
+
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--nope", "unknown option '--nope'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames ten", "--frames needs a whole number")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--size 540", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 10x10", "--size needs each side between")]
+    [InlineData("--size 540x-960", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--data-dir --fullscreen", "--data-dir needs a value")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
+    [InlineData("--bot", "--bot only works with --headless")]
+    [InlineData("--frames 5 --report r.json", "--report only works with --headless")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    public void BadArgumentsSayWhatIsWrong(string args, string message)
+    {
+        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.StartsWith(message, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Theory]
+    [InlineData("gameplay", "Gameplay")]
+    [InlineData("CHARACTER", "Character")]
+    [InlineData("Intro", "Intro")]
+    [InlineData("showcase-drawables", "Showcase-Drawables")]
+    [InlineData("Showcase-Pickups", "Showcase-Pickups")]
+    public void SceneNamesIgnoreLetterCase(string given, string scene) => Assert.Equal(scene, SceneNames.Canonical(given));
+
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--size", "1x1")]
+    public void BadArgumentsExitWithCodeTwoAndOneLine(string option, string value)
+    {
+        var err = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main([option, value])); }
+        finally { Console.SetError(saved); }
+        var lines = err.ToString().TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("KestrelHop: ", lines[0]);
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--headless", "--bot", "--report" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using KestrelHop.Desktop.Device;
+using KestrelHop.Desktop.Input;
+using KestrelHop.Desktop.Window;
+
+namespace KestrelHop.Tests.Desktop;
+
+public class DesktopPiecesTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080)] // wide screen: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)] // tall window: bars above and below
+    [InlineData(1081, 1920, 0, 0, 1080, 1920)]
+    public void PictureKeepsNineBySixteen(int w, int h, int x, int y, int pw, int ph)
+    {
+        Assert.Equal(new Letterbox(x, y, pw, ph), Letterbox.Fit(w, h));
+    }
+
+    [Fact]
+    public void PointerIsMappedIntoThePicture()
+    {
+        var box = Letterbox.Fit(1920, 1080);
+        Assert.Equal(new Vector2(0f, 10f), box.ToGame(new Vector2(656f, 10f)));
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0f)]
+    [InlineData(-0.1f, 0f)]
+    [InlineData(0.55f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1.3f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void StickDriftInsideTheDeadZoneReadsZero(float raw, float expected)
+    {
+        Assert.Equal(expected, StickDeadZone.Apply(raw), 4);
+    }
+
+    [Theory]
+    [InlineData(0.016f, 0.016f)]
+    [InlineData(2.5f, 0.1f)] // a minimised window or a stall: no teleporting
+    [InlineData(0f, 1f / 60f)]
+    [InlineData(-1f, 1f / 60f)]
+    public void FrameTimeIsCapped(float frameTime, float expected)
+    {
+        Assert.Equal(expected, FrameClock.DeltaTime(frameTime, 60), 5);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
+    [InlineData("https://exa mple.com")]
+    [InlineData("")]
+    public void OnlyWebAddressesAreOpened(string url)
+    {
+        Assert.False(new DesktopDevice(Path.GetTempPath()).OpenUrl(url));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/?q=1;rm -rf ~&x=$(reboot)")]
+    [InlineData("https://example.com/a b")]
+    public void TheOpenerGetsTheAddressAsOneArgumentWithoutAShell(string target)
+    {
+        foreach (var os in new[] { SystemOpener.Os.Linux, SystemOpener.Os.MacOS })
+        {
+            var info = SystemOpener.StartInfo(target, os);
+            Assert.False(info.UseShellExecute);
+            Assert.Equal(os == SystemOpener.Os.MacOS ? "open" : "xdg-open", info.FileName);
+            Assert.Equal([target], info.ArgumentList);
+            Assert.Equal("", info.Arguments);
+        }
+        var windows = SystemOpener.StartInfo(target, SystemOpener.Os.Windows);
+        Assert.True(windows.UseShellExecute);
+        Assert.Equal(target, windows.FileName);
+        Assert.Empty(windows.ArgumentList);
+    }
+
+    [Fact]
+    public void OnlyFilesInTheDataFolderAreOpened()
+    {
+        string dir = Directory.CreateTempSubdirectory("kh-open").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "screenshot.png");
+            File.WriteAllBytes(shot, [1]);
+            Assert.Equal(shot, DesktopDevice.FileInFolder(shot, dir));
+            Assert.Equal(shot, DesktopDevice.FileInFolder("screenshot.png", dir));
+            Assert.Null(DesktopDevice.FileInFolder(Path.Combine(dir, "missing.png"), dir));
+            Assert.Null(DesktopDevice.FileInFolder(Path.Combine(dir, "..", "etc", "passwd"), dir));
+            Assert.Null(DesktopDevice.FileInFolder("/etc/passwd", dir));
+            Assert.Null(DesktopDevice.FileInFolder(dir, dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void NoticesShowOneAfterAnother()
+    {
+        var n = new Notices();
+        n.Show("Copied");
+        n.Show("Saved");
+        Assert.Equal("Copied", n.Current);
+        Assert.True(n.Tick(0.5f) > 0.99f);
+        n.Tick(Notices.Shown);
+        Assert.Equal("Saved", n.Current);
+        n.Tick(Notices.Shown + 0.1f);
+        Assert.Null(n.Current);
+    }
+}

@@ -1,0 +1,104 @@
+using KestrelHop.Desktop.Cli;
+using KestrelHop.Desktop.Headless;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace KestrelHop.Tests.Desktop;
+
+/// <summary>Opens the real window (under a virtual display when needed) and looks at what it drew.</summary>
+public class WindowTests
+{
+    private readonly ITestOutputHelper output;
+
+    public WindowTests(ITestOutputHelper output) => this.output = output;
+
+    private bool Skipped()
+    {
+        string? reason = DesktopProcess.WindowUnavailableReason();
+        if (reason == null) return false;
+        output.WriteLine($"SKIPPED: no window can be opened here ({reason}).");
+        return true;
+    }
+
+    [Theory]
+    [InlineData("Gameplay", 40)]
+    [InlineData("Showcase-Drawables", 40)]
+    [InlineData("Intro", 100)]
+    public void TheWindowDrawsAPortraitPictureThatIsNotOneColour(string scene, int frames)
+    {
+        if (Skipped()) return;
+        string dir = Directory.CreateTempSubdirectory("kh-window").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "shots", "frame.png");
+            var run = DesktopProcess.Run(["--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
+            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
+            {
+                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
+                return;
+            }
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            Assert.True(File.Exists(shot), "no screenshot was written");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(540, image.Width);
+                Assert.Equal(960, image.Height);
+                Assert.True(DistinctColours(image) > 50, "the picture is (nearly) one flat colour");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static int DistinctColours(Image image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 7)
+            for (int x = 0; x < image.Width; x += 7)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
+            }
+        return seen.Count;
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysWhatToDoAndExitsWithOne()
+    {
+        if (!OperatingSystem.IsLinux() || DesktopProcess.Executable() == null)
+        {
+            output.WriteLine("SKIPPED: only Linux can take the display away from a child process.");
+            return;
+        }
+        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay")], withDisplay: false);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--headless", run.Stderr);
+        Assert.Contains("cannot open a window", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.DoesNotContain("Exception", run.Stderr);
+    }
+
+    [Fact]
+    public void AHeadlessRunWritesItsReport()
+    {
+        string dir = Directory.CreateTempSubdirectory("kh-headless").FullName;
+        try
+        {
+            string report = Path.Combine(dir, "out", "report.json");
+            var o = CommandLine.Parse(["--headless", "--frames", "300", "--seed", "3", "--report", report]);
+            var err = new StringWriter();
+
+            Assert.Equal(0, HeadlessCommand.Run(o, new StringWriter(), err));
+
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(300, json.RootElement.GetProperty("frames").GetInt32());
+            Assert.Equal(3, json.RootElement.GetProperty("seed").GetInt32());
+            Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
+            Assert.True(json.RootElement.GetProperty("maxNodes").GetInt32() > 0);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
