@@ -1,5 +1,6 @@
 using KestrelHop.Platform;
 using KestrelHop.Services;
+using KestrelHop.Ui;
 
 namespace KestrelHop.Characters;
 
@@ -48,14 +49,16 @@ public sealed class CharacterScroller : Behaviour
     public bool isCurrentCharRotating;
     public bool isMoving;
 
-    private readonly NumberText coinsText = new();
-    private readonly NumberText priceText = new();
+    private CachedNumber? coinsText;
+    private CachedNumber? priceText;
 
     public bool IsSnapping => snapCR.IsRunning;
 
     protected override void Start()
     {
         Application.TargetFrameRate = 60;
+        coinsText = new CachedNumber(totalCoinsTxt);
+        priceText = new CachedNumber(characterPriceTxt);
         var manager = CharacterManager.Instance;
         if (manager == null || manager.characters.Length == 0) return;
         var characters = manager.characters;
@@ -176,14 +179,14 @@ public sealed class CharacterScroller : Behaviour
     private void RefreshLabels()
     {
         var coins = CoinManager.Instance;
-        if (totalCoinsTxt != null && coins != null) totalCoinsTxt.Text = coinsText.Of(coins.Coins);
+        if (coins != null) coinsText?.Show(coins.Coins);
         var info = currentCharacter!.GetComponent<CharacterInfo>();
         if (info == null) return;
         if (characterNameTxt != null) characterNameTxt.Text = info.characterName;
         if (!info.isFree)
         {
             characterPriceUI?.SetActive(true);
-            if (characterPriceTxt != null) characterPriceTxt.Text = priceText.Of(info.characterPrice);
+            priceText?.Show(info.characterPrice);
         }
         else characterPriceUI?.SetActive(false);
 
