@@ -128,6 +128,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
             dirtySince = realTime;
             return;
         }
+        if (retryAt > realTime + RetryDelay) retryAt = realTime; // the clock started again (a new host)
         if (realTime - dirtySince < FlushDelay || realTime < retryAt) return;
         var bytes = TakeSnapshot(out long version);
         if (!writeInBackground)
