@@ -53,14 +53,14 @@ public static class CharacterCatalogue
         }),
         Character("Planet", 1600, false, BallMeshes.Planet(), new StairMeshes.Skin
         {
-            Name = "Night", TilesX = 8, TilesZ = 3, Dip = 0.02f,
-            Tile = static (x, z) => MeshKit.Hash(x, z, 9) < 0.18f ? C(0xFFE066) : MeshKit.Mix(C(0x5F3DC4), C(0x7048E8), MeshKit.Hash(x, z, 2)),
+            Name = "Night", TilesX = 14, TilesZ = 6, Dip = 0.015f,
+            Tile = static (x, z) => MeshKit.Hash(x, z, 9) < 0.07f ? C(0xFFF3BF) : MeshKit.Mix(C(0x5F3DC4), C(0x7048E8), MeshKit.Hash(x, z, 2)),
             Edge = C(0x9775FA), Side = C(0x4C2D9E), Front = C(0x5F3DC4), Bottom = C(0x35206E),
         }),
         Character("Ember", 2200, false, BallMeshes.Ember(), new StairMeshes.Skin
         {
-            Name = "Basalt", TilesX = 7, TilesZ = 3, Bevel = 0.06f, Dip = 0.05f,
-            Tile = static (x, z) => MeshKit.Hash(x, z, 4) < 0.22f ? C(0xFF922B) : MeshKit.Mix(C(0x495057), C(0x5C636A), MeshKit.Hash(x, z, 8)),
+            Name = "Basalt", TilesX = 10, TilesZ = 4, Bevel = 0.06f, Dip = 0.05f,
+            Tile = static (x, z) => MeshKit.Hash(x, z, 4) < 0.14f ? C(0xFF922B) : MeshKit.Mix(C(0x495057), C(0x5C636A), MeshKit.Hash(x, z, 8)),
             Edge = C(0x868E96), Side = C(0x343A40), Front = C(0x3F454B), Bottom = C(0x212529),
         }),
         Character("Snow", 3000, false, BallMeshes.Snow(), new StairMeshes.Skin

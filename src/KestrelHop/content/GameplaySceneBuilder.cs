@@ -13,9 +13,9 @@ namespace KestrelHop.Content;
 public static class GameplaySceneBuilder
 {
     /// <summary>Camera offset from the stair the ball stands on (the camera keeps it while following).</summary>
-    public static readonly Vec3 CameraOffset = new(0f, 4.4f, -5.6f);
+    public static readonly Vec3 CameraOffset = new(0f, 5.4f, -6.2f);
     /// <summary>Degrees the camera looks down.</summary>
-    public const float CameraPitch = 30f;
+    public const float CameraPitch = 34f;
     /// <summary>Where the sweeper stands relative to the followed stair: far enough back to take only stairs already left.</summary>
     public static readonly Vec3 RespawnOffset = new(0f, -0.5f, -1.35f);
     public static readonly Vec3 RespawnSize = new(24f, 6f, 0.3f);
