@@ -7,8 +7,6 @@ internal static class RunFlags
     public static bool isRestart;
 
     static RunFlags() => ClassWide.OnReset(() => isRestart = false);
-
-    public static void Touch() { }
 }
 
 public sealed class SceneLoadTests
@@ -120,9 +118,10 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_new_host_resets_class_wide_values()
     {
-        RunFlags.Touch();
-        using (new GameHost()) RunFlags.isRestart = true;
-        using var host = new GameHost();
+        var first = new GameHost();
+        RunFlags.isRestart = true;
+        using var second = new GameHost(); // takes over from the first
         Assert.False(RunFlags.isRestart);
+        first.Dispose();
     }
 }
