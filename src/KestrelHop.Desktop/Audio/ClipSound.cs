@@ -5,6 +5,7 @@ namespace KestrelHop.Desktop.Audio;
 /// <summary>A clip loaded as a sound, and its aliases for overlapping one-shots.</summary>
 internal sealed class ClipSound
 {
+    public required Platform.AudioClip Clip;
     public Sound Sound;
     public bool Valid;
     public readonly List<Sound> Aliases = new();

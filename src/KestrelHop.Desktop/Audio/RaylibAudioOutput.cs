@@ -66,6 +66,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    public int Voices => voices.Count;
+    public int AliasCount(AudioClip clip) => clip.BackendData is ClipSound cs ? cs.Aliases.Count : 0;
+
     public bool IsPlaying(AudioPlayer player) => voices.TryGetValue(player, out var v) && v.Playing && !v.Paused;
 
     public void VolumeChanged(AudioPlayer player)
@@ -167,7 +170,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private ClipSound SoundFor(AudioClip clip)
     {
         if (clip.BackendData is ClipSound known) return known;
-        var cs = new ClipSound();
+        var cs = new ClipSound { Clip = clip };
         fixed (float* p = clip.Samples)
         {
             var wave = new Wave
@@ -212,6 +215,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             foreach (var a in cs.Aliases) Raylib.UnloadSoundAlias(a);
             if (cs.Valid) Raylib.UnloadSound(cs.Sound);
+            // the clips outlive the device (they are shared by scenes); forget the handles into it
+            if (ReferenceEquals(cs.Clip.BackendData, cs)) cs.Clip.BackendData = null;
         }
         sounds.Clear();
     }

@@ -122,7 +122,7 @@ internal sealed class TitleClipRenderer : IClipRenderer
         }
     }
 
-    private static Vector2 StepTop(int i) => new(170f + i * 150f, 1500f - i * 118f);
+    private static Vector2 StepTop(int i) => new(165f + i * 150f, 1545f - i * 106f);
 
     private void DrawSteps(float t)
     {
@@ -257,7 +257,7 @@ internal sealed class TitleClipRenderer : IClipRenderer
         if (k <= 0f) return;
         float size = 52f * s;
         var layout = text.Layout(this, "hop up, steer, never fall", false, size, 0f);
-        var at = P(540f, 960f + (1f - k) * 30f);
+        var at = P(520f, 940f + (1f - k) * 30f);
         text.Draw(layout, at, size, TextAlign.Center, 0f, new Color(70, 86, 150, (int)(230 * k)));
     }
 

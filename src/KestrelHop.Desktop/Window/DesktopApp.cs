@@ -121,6 +121,7 @@ public static class DesktopApp
             int fps = -1;
             int frame = 0;
             int reported = 0;
+            var stats = new FrameStats(o.Frames);
             while (!device.QuitRequested && !Raylib.WindowShouldClose())
             {
                 int target = o.Uncapped ? 0 : Math.Max(0, Application.TargetFrameRate);
@@ -139,6 +140,7 @@ public static class DesktopApp
                 host.Update(realDelta, state);
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
+                stats.BeginDraw(frame);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(22, 26, 40, 255));
                 Rlgl.DisableBackfaceCulling();
@@ -159,6 +161,7 @@ public static class DesktopApp
                 if (capture != null) Capture.Save(capture, view);
                 if (last && screenshot != null && !Capture.Save(screenshot, view)) exit = 1;
                 Raylib.EndScissorMode();
+                stats.EndDraw(frame, realDelta);
                 Raylib.EndDrawing();
 
                 host.EndFrame();
@@ -170,6 +173,7 @@ public static class DesktopApp
                 frame++;
                 if (last) break;
             }
+            if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates));
         }
         finally
         {

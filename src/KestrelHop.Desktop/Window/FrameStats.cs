@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace KestrelHop.Desktop.Window;
+
+/// <summary>For measuring runs (--frames): frame time and what the drawing itself allocates, after a warm-up.</summary>
+internal sealed class FrameStats
+{
+    private readonly int warmup;
+    private long drawAllocated;
+    private long allocatedBefore;
+    private long drawTicks;
+    private long startedAt;
+    private double frameSeconds;
+    private int measured;
+
+    public FrameStats(int? frames) => warmup = Math.Min(30, Math.Max(0, (frames ?? 0) / 3));
+
+    public void BeginDraw(int frame)
+    {
+        if (frame < warmup) return;
+        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        startedAt = Stopwatch.GetTimestamp();
+    }
+
+    public void EndDraw(int frame, float realDelta)
+    {
+        if (frame < warmup) return;
+        drawTicks += Stopwatch.GetTimestamp() - startedAt;
+        drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        frameSeconds += realDelta;
+        measured++;
+    }
+
+    public string Summary(int frames, int drawCalls, int uploads, int bufferUpdates)
+    {
+        int n = Math.Max(1, measured);
+        return $"KestrelHop: {frames} frames; over the last {measured}: {frameSeconds / n * 1000:0.00} ms a frame, " +
+               $"{Stopwatch.GetElapsedTime(0, drawTicks).TotalMilliseconds / n:0.00} ms drawing (CPU side), " +
+               $"{drawAllocated / (double)n:0} bytes allocated a frame while drawing; {drawCalls} mesh draws in the last frame, " +
+               $"{uploads} mesh uploads, {bufferUpdates} dynamic buffer updates";
+    }
+}

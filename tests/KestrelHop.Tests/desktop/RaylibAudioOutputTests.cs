@@ -1,0 +1,73 @@
+using KestrelHop.Desktop.Audio;
+using KestrelHop.Platform;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace KestrelHop.Tests.Desktop;
+
+/// <summary>The raylib sound output against a real (or null) audio device; skipped where none opens.</summary>
+public class RaylibAudioOutputTests
+{
+    private readonly ITestOutputHelper output;
+
+    public RaylibAudioOutputTests(ITestOutputHelper output) => this.output = output;
+
+    private static AudioClip Tone(float seconds) =>
+        new("tone", Enumerable.Range(0, (int)(seconds * 22050)).Select(i => MathF.Sin(i * 0.06f) * 0.2f).ToArray(), 22050);
+
+    [Fact]
+    public void PlayersAndOneShotsGoThroughTheDevice()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            output.WriteLine("SKIPPED: no audio device could be opened here.");
+            return;
+        }
+        try
+        {
+            using var audio = new RaylibAudioOutput();
+            using var host = new GameHost(new HostOptions { Audio = audio });
+            host.RegisterScene(new SceneDefinition("S", 0, () => new Node("Music").AddComponent<AudioPlayer>()));
+            host.LoadSceneNow(0);
+            var player = host.Roots[0].GetComponent<AudioPlayer>()!;
+            var music = Tone(0.5f);
+            player.Clip = music;
+            player.Loop = true;
+
+            player.Play();
+            Assert.True(player.IsPlaying);
+            player.Pause();
+            Assert.False(player.IsPlaying);
+            Assert.True(player.IsPaused);
+            player.UnPause();
+            Assert.True(player.IsPlaying);
+            player.Volume = 0.3f;
+            player.Mute = true;
+            host.Step();
+            Assert.True(player.IsPlaying);
+            player.Stop();
+            Assert.False(player.IsPlaying);
+
+            player.Mute = false;
+            var blip = Tone(0.3f);
+            for (int i = 0; i < RaylibAudioOutput.MaxAliases + 3; i++) player.PlayOneShot(blip, 0.5f);
+            // overlapping plays get their own aliases, up to a bound
+            Assert.InRange(audio.AliasCount(blip), 2, RaylibAudioOutput.MaxAliases);
+
+            // a clip without samples never reaches the device
+            player.PlayOneShot(new AudioClip("empty", []), 1f);
+            player.Clip = new AudioClip("empty", []);
+            player.Play();
+            Assert.False(player.IsPlaying);
+
+            Node.DestroyImmediate(player.Node);
+            Assert.Equal(0, audio.Voices);
+        }
+        finally
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+}
