@@ -36,7 +36,7 @@ public static class PngDecoder
         while (pos + 12 <= png.Length)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(png[pos..]);
-            if (length < 0 || pos + 12 + length > png.Length) return false;
+            if (length < 0 || (long)pos + 12 + length > png.Length) return false; // long: a huge length must not wrap
             var type = png.Slice(pos + 4, 4);
             var data = png.Slice(pos + 8, length);
             pos += 12 + length;

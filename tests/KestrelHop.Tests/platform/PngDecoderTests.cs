@@ -114,4 +114,17 @@ public sealed class PngDecoderTests
         for (int i = 41; i < garbage.Length - 12; i++) garbage[i] ^= 0x5A;
         Assert.False(PngDecoder.TryDecode(garbage, out _, out _, out _));
     }
+
+    [Theory]
+    [InlineData(0x7FFFFFF0)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-1)]
+    [InlineData(1000)]
+    public void A_chunk_length_beyond_the_file_is_refused(int length)
+    {
+        var good = Encode(4, 4, 6, Samples(64, 1), 4);
+        var bad = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt32BigEndian(bad.AsSpan(8), length); // the IHDR chunk's length
+        Assert.False(PngDecoder.TryDecode(bad, out _, out _, out _));
+    }
 }
