@@ -1,3 +1,4 @@
+using KestrelHop.Game.Bot;
 using KestrelHop.Platform;
 
 namespace KestrelHop.Content;
@@ -5,11 +6,12 @@ namespace KestrelHop.Content;
 /// <summary>What a headless run of the game uses beyond the scenes: the bot and the report's game fields.</summary>
 public static class HeadlessSetup
 {
-    /// <summary>The player for <c>--bot</c>; null while the game has none.</summary>
-    public static IHeadlessDriver? CreateBot() => null;
+    /// <summary>The player for <c>--bot</c>.</summary>
+    public static IHeadlessDriver? CreateBot() => new AutoPilot();
 
     /// <summary>Adds the contributors that fill the report's game fields (runs, deaths, scores, coins, pools).</summary>
     public static void AddReportFields(List<IReportContributor> contributors)
     {
+        contributors.Add(new RunReport());
     }
 }

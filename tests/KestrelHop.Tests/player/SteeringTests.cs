@@ -119,3 +119,32 @@ public class SteeringTests
         Assert.True(rig.Ball.Node.Position.X > x0);
     }
 }
+
+public class BallAllocationTests
+{
+    [Fact]
+    public void HoppingSteeringAndScoringAllocateNothingOnceWarm()
+    {
+        using var rig = new PlayerRig(stairs: 120);
+        rig.Play();
+        var p = new Vector2(270f, 600f);
+        rig.Host.Input.PointerDown(p);
+        for (int i = 0; i < 200; i++)
+        {
+            p.X += (i / 20) % 2 == 0 ? 4f : -4f;
+            rig.Host.Input.PointerMove(p);
+            rig.Frames(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++)
+        {
+            p.X += (i / 20) % 2 == 0 ? 4f : -4f;
+            rig.Host.Input.PointerMove(p);
+            rig.Frames(1);
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 400;
+        Assert.Equal(KestrelHop.Game.PlayerState.Living, rig.Ball.PlayerState);
+        Assert.True(rig.Ball.Landings >= 10);
+        Assert.Equal(0, perFrame);
+    }
+}

@@ -11,7 +11,7 @@ namespace KestrelHop.Game.Bot;
 /// bonus objects when they are safe, and sometimes watches a video to continue a lost run.
 /// It reads the scene to decide, but acts only through <see cref="HeadlessInput"/>.
 /// </summary>
-public sealed class AutoPilot
+public sealed class AutoPilot : IHeadlessDriver
 {
     /// <summary>Pixels the pointer moves per steering frame: comfortably past the drag threshold.</summary>
     public const float DragStep = 5f;
@@ -35,7 +35,16 @@ public sealed class AutoPilot
     /// <summary>Chance of taking the revive offer when one is made.</summary>
     public float reviveChance = 0.8f;
 
-    public AutoPilot(int seed = 0) => rng = (uint)seed * 2654435761u + 0x9E3779B9u;
+    private readonly bool seeded;
+
+    /// <summary>Without a seed the pilot takes the host's, so a seeded run replays exactly.</summary>
+    public AutoPilot() { }
+
+    public AutoPilot(int seed)
+    {
+        rng = (uint)seed * 2654435761u + 0x9E3779B9u;
+        seeded = true;
+    }
 
     /// <summary>Where the pilot is steering to (world x), while a run is under way.</summary>
     public float AimX => aimX;
@@ -44,6 +53,7 @@ public sealed class AutoPilot
 
     public void Begin(GameHost host)
     {
+        if (!seeded) rng = (uint)host.Options.Seed * 2654435761u + 0x9E3779B9u;
         dragging = false;
         waitFrames = ReactionFrames;
     }
