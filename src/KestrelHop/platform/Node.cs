@@ -14,6 +14,8 @@ public sealed class Node
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
     private bool activeSelf = true;
+    // bumped when a child comes or goes, so a walk over the children can tell a hook moved them
+    private int childrenVersion;
 
     public Node(string name = "Node")
     {
@@ -168,13 +170,14 @@ public sealed class Node
             scale = LossyScale;
         }
 
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else if (!IsTemplate) Host?.DetachRoot(this);
 
         Parent = parent;
         if (parent != null)
         {
             parent.children.Add(this);
+            parent.childrenVersion++;
             if (parent.SurvivesLoads) SurvivesLoads = true;
         }
         else if (!IsTemplate) Host?.AttachRoot(this);
@@ -207,7 +210,26 @@ public sealed class Node
         for (int i = 0; i < components.Count; i++) components[i].RefreshLive();
         if (!now)
             for (int i = 0; i < components.Count; i++) components[i].NodeDeactivated();
-        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+        // a hook may move children away (a pool taking its items back in OnDisable): when the child just
+        // refreshed is no longer at i, the next one is, so stay; and walk again while the children change.
+        // A repeated refresh of a child is a no-op.
+        int seen;
+        do
+        {
+            seen = childrenVersion;
+            for (int i = 0; i < children.Count;)
+            {
+                var child = children[i];
+                child.RefreshActive();
+                if (i < children.Count && ReferenceEquals(children[i], child)) i++;
+            }
+        } while (seen != childrenVersion);
+    }
+
+    private void RemoveChild(Node child)
+    {
+        children.Remove(child);
+        childrenVersion++;
     }
 
     /// <summary>First child (at any depth) with this name, or null.</summary>
@@ -335,7 +357,7 @@ public sealed class Node
         node.activeSelf = false;
         node.RefreshActive();
         node.DestroyTree();
-        if (node.Parent != null) node.Parent.children.Remove(node);
+        if (node.Parent != null) node.Parent.RemoveChild(node);
         else if (!node.IsTemplate) node.Host?.DetachRoot(node);
         node.Parent = null;
     }

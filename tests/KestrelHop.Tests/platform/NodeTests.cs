@@ -137,6 +137,44 @@ public sealed class NodeTests : IDisposable
         Assert.True(late.ActiveInHierarchy);
     }
 
+    private sealed class ReturnsToPool : Probe
+    {
+        public Node pool = null!;
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            Node.SetParent(pool, keepWorld: false);
+        }
+    }
+
+    [Fact]
+    public void Children_that_move_away_in_OnDisable_do_not_make_their_siblings_skip_it()
+    {
+        var log = new HookLog();
+        var pool = new Node("pool");
+        pool.SetActive(false);
+        var stair = new Node("stair");
+        var items = new List<ReturnsToPool>();
+        for (int i = 0; i < 4; i++)
+        {
+            var item = new Node("item" + i);
+            item.SetParent(stair, false);
+            items.Add(item.AddComponent(new ReturnsToPool { Log = log, Label = "I" + i, pool = pool }));
+        }
+        log.Clear();
+
+        stair.SetActive(false);
+
+        Assert.Equal(["I0.OnDisable", "I1.OnDisable", "I2.OnDisable", "I3.OnDisable"], log.Lines);
+        foreach (var item in items)
+        {
+            Assert.Same(pool, item.Node.Parent);
+            Assert.False(item.Node.ActiveInHierarchy);
+            Assert.False(item.IsActiveAndEnabled);
+        }
+    }
+
     [Fact]
     public void A_behaviour_under_an_inactive_parent_waits_to_wake()
     {
