@@ -58,7 +58,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 color = mix(base.rgb * light, base.rgb, unlit) + base.rgb * emission;
             float d = distance(viewPos, fragPosition);
             float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, hazeColor, haze * haze * 0.9);
+            color = mix(color, hazeColor, haze * haze * (0.9 - 0.6 * unlit));
             finalColor = vec4(color, base.a);
         }
         """;

@@ -24,6 +24,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (mesh.Vertices.Length == 0) return false;
         if (mesh.BackendData is not GpuMesh g)
         {
+            if (!IsDrawable(mesh)) return false;
             g = new GpuMesh { Owner = new WeakReference<Platform.Mesh>(mesh) };
             Upload(g, mesh, mesh.Dynamic);
             mesh.BackendData = g;
@@ -36,6 +37,11 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private void Refresh(GpuMesh g, Platform.Mesh mesh)
     {
+        if (!IsDrawable(mesh))
+        {
+            g.Version = mesh.Version; // keep the last good copy on screen
+            return;
+        }
         bool sameShape = mesh.Vertices.Length == g.VertexCount && IndexCountOf(mesh) == g.IndexCount &&
                          (mesh.Colors != null && mesh.Colors.Length == mesh.Vertices.Length) == g.HasColors;
         if (g.Dynamic && sameShape)
@@ -107,6 +113,18 @@ internal sealed unsafe class MeshCache : IDisposable
             for (int i = 0; i < n; i++) colors[i] = src[i].ToColor();
         }
     }
+
+    /// <summary>Indices inside the vertex array (the GPU would read past it otherwise); a bad mesh is reported once.</summary>
+    private bool IsDrawable(Platform.Mesh mesh)
+    {
+        int n = mesh.Vertices.Length;
+        var idx = mesh.Indices.AsSpan(0, IndexCountOf(mesh));
+        if (idx.Length == 0 || idx.IndexOfAnyInRange((ushort)n, ushort.MaxValue) < 0) return true;
+        if (reported.Add(mesh)) Console.Error.WriteLine($"KestrelHop: mesh '{mesh.Name}' has indices past its {n} vertices; it is not drawn");
+        return false;
+    }
+
+    private readonly HashSet<Platform.Mesh> reported = new(ReferenceEqualityComparer.Instance);
 
     private static int IndexCountOf(Platform.Mesh mesh) => mesh.Indices.Length - mesh.Indices.Length % 3;
 

@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Transparent> transparent = new();
     private readonly Platform.Mesh pieceMesh = PieceShape();
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+    private bool inWorld;
 
     public SceneRenderer(MeshCache meshes, TextureCache textures, TextDrawer text)
     {
@@ -60,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var proj = Raymath.MatrixPerspective(camera.FieldOfView * GameMath.Deg2Rad, aspect, camera.Near, camera.Far);
 
         Rlgl.DrawRenderBatchActive();
+        inWorld = true;
         int fbHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -121,7 +123,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+        inWorld = false;
         meshes.SweepOccasionally();
+    }
+
+    /// <summary>After a failed frame: leaves the 3D state as 2D drawing expects it.</summary>
+    public void Recover()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (inWorld)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            inWorld = false;
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private void DrawRenderer(MeshRenderer r)

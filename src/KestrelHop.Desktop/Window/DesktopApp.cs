@@ -122,6 +122,8 @@ public static class DesktopApp
             int frame = 0;
             int reported = 0;
             var stats = new FrameStats(o.Frames);
+            var drawErrors = new OnceReporter("drawing failed");
+            var gameErrors = new OnceReporter("the game failed");
             while (!device.QuitRequested && !Raylib.WindowShouldClose())
             {
                 int target = o.Uncapped ? 0 : Math.Max(0, Application.TargetFrameRate);
@@ -145,17 +147,26 @@ public static class DesktopApp
                 Raylib.ClearBackground(new Color(22, 26, 40, 255));
                 Rlgl.DisableBackfaceCulling();
                 Clip.Picture(view);
-                var camera = host.Drawables.MainCamera;
-                scene.DrawSky(camera, view);
-                if (camera != null)
+                try
                 {
-                    var shake = device.Shake.Next(realDelta, Time.RealTime);
-                    scene.DrawWorld(host.Drawables, camera, view, shake);
-                    scene.DrawWorldText(host.Drawables, camera, view);
+                    var camera = host.Drawables.MainCamera;
+                    scene.DrawSky(camera, view);
+                    if (camera != null)
+                    {
+                        var shake = device.Shake.Next(realDelta, Time.RealTime);
+                        scene.DrawWorld(host.Drawables, camera, view, shake);
+                        scene.DrawWorldText(host.Drawables, camera, view);
+                    }
+                    clips.Draw(host.Drawables, view, text);
+                    ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
+                    overlay.DrawNotice(device.Notices, view, realDelta);
                 }
-                clips.Draw(host.Drawables, view, text);
-                ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
-                overlay.DrawNotice(device.Notices, view, realDelta);
+                catch (Exception ex)
+                {
+                    // a bad drawable must not take the game down: report it once, put the GL state back, go on
+                    scene.Recover();
+                    drawErrors.Report(ex);
+                }
 
                 string? capture = device.TakeScreenshotRequest();
                 if (capture != null) Capture.Save(capture, view);
@@ -168,7 +179,7 @@ public static class DesktopApp
                 if (host.ExceptionCount > reported && host.LastException != null)
                 {
                     reported = host.ExceptionCount;
-                    Console.Error.WriteLine($"KestrelHop: {host.LastException.GetType().Name}: {host.LastException.Message}");
+                    gameErrors.Report(host.LastException);
                 }
                 frame++;
                 if (last) break;
