@@ -143,9 +143,10 @@ internal sealed class TitleClipRenderer : IClipRenderer
     }
 
     /// <summary>Where the ball is: hopping from step to step, then resting on the top one.</summary>
-    private Vector2 BallAt(float t, out float squash)
+    private Vector2 BallAt(float t, out float squash, out Vector2 ground)
     {
         squash = 1f;
+        ground = StepTop(0) - new Vector2(0f, 40f);
         int last = StepColors.Length - 1;
         float u = (t - HopsStart) / HopTime;
         if (u < 0f)
@@ -160,12 +161,14 @@ internal sealed class TitleClipRenderer : IClipRenderer
         {
             float since = t - HopsStart - last * HopTime;
             squash = 1f - 0.18f * MathF.Exp(-since * 9f) * MathF.Cos(since * 26f);
-            return StepTop(last) - new Vector2(0f, 40f);
+            ground = StepTop(last) - new Vector2(0f, 40f);
+            return ground;
         }
         float f = u - hop;
         var a = StepTop(hop) - new Vector2(0f, 40f);
         var b = StepTop(hop + 1) - new Vector2(0f, 40f);
         var p = Vector2.Lerp(a, b, f);
+        ground = f < 0.5f ? a : b;
         p.Y -= MathF.Sin(f * MathF.PI) * 150f;
         squash = f < 0.12f ? 0.82f + f * 1.5f : 1f + 0.08f * MathF.Sin(f * MathF.PI);
         return p;
@@ -174,11 +177,14 @@ internal sealed class TitleClipRenderer : IClipRenderer
     private void DrawBall(float t)
     {
         if (t < HopsStart - 0.3f) return;
-        var at = BallAt(t, out float squash);
+        var at = BallAt(t, out float squash, out var ground);
         float r = 38f;
         var c = P(at.X, at.Y + r * (1f - squash));
-        var shadowAt = P(at.X, at.Y + 40f);
-        Raylib.DrawEllipse((int)shadowAt.X, (int)shadowAt.Y, r * 0.9f * s, r * 0.25f * s, new Color(40, 50, 90, 50));
+        // the shadow stays on the step below and shrinks as the ball rises
+        float lift = Math.Clamp((ground.Y - at.Y) / 300f, 0f, 1f);
+        var shadowAt = P(at.X, ground.Y + 40f);
+        float k = 1f - 0.6f * lift;
+        Raylib.DrawEllipse((int)shadowAt.X, (int)shadowAt.Y, r * 0.9f * s * k, r * 0.25f * s * k, new Color(40, 50, 90, (int)(60 * k)));
         float rx = r * s / MathF.Sqrt(squash), ry = r * s * squash;
         Raylib.DrawEllipse((int)c.X, (int)c.Y, rx, ry, Hex(0xFF7E6B));
         Raylib.DrawEllipse((int)(c.X + rx * 0.12f), (int)(c.Y + ry * 0.15f), rx * 0.82f, ry * 0.78f, Hex(0xFF927F));

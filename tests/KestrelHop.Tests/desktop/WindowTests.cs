@@ -23,7 +23,7 @@ public class WindowTests
     [Theory]
     [InlineData("Gameplay", 40)]
     [InlineData("Showcase-Drawables", 40)]
-    [InlineData("Intro", 100)]
+    [InlineData("Intro", 25)] // at most 2.5 s in (frame time is capped at 0.1 s): mid-title however slow the machine
     public void TheWindowDrawsAPortraitPictureThatIsNotOneColour(string scene, int frames)
     {
         if (Skipped()) return;
