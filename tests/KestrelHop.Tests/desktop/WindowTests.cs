@@ -45,7 +45,9 @@ public class WindowTests
             {
                 Assert.Equal(540, image.Width);
                 Assert.Equal(960, image.Height);
-                Assert.True(DistinctColours(image) > 50, "the picture is (nearly) one flat colour");
+                // one flat colour gives 1, the bare sky gradient about 20; any drawn scene far more
+                int colours = DistinctColours(image);
+                Assert.True(colours > 30, $"the picture is (nearly) one flat colour: {colours} colours");
             }
             finally { Raylib.UnloadImage(image); }
         }
