@@ -1,3 +1,4 @@
+using KestrelHop.Ads;
 using KestrelHop.Game.Bot;
 using KestrelHop.Platform;
 
@@ -13,5 +14,6 @@ public static class HeadlessSetup
     public static void AddReportFields(List<IReportContributor> contributors)
     {
         contributors.Add(new RunReport());
+        contributors.Add(new AdReport());
     }
 }

@@ -26,8 +26,10 @@ public static class UnityAdsClient
     public static bool IsInitialized { get; private set; }
     public static string GameId { get; private set; } = "";
     public static bool TestMode { get; private set; }
-    /// <summary>Ads shown so far, and the placement of the last one.</summary>
+    /// <summary>Ads shown so far (all, interstitials, rewarded videos), and the placement of the last one.</summary>
     public static int AdsShown { get; private set; }
+    public static int InterstitialsShown { get; private set; }
+    public static int RewardedVideosShown { get; private set; }
     public static string LastShownPlacement { get; private set; } = "";
 
     public static void Initialize(string gameId, bool testMode)
@@ -66,6 +68,8 @@ public static class UnityAdsClient
         showing = placement;
         showResult = resultCallback;
         AdsShown++;
+        if (resultCallback != null) RewardedVideosShown++;
+        else InterstitialsShown++;
         LastShownPlacement = placementId;
     }
 
@@ -116,6 +120,8 @@ public static class UnityAdsClient
         GameId = "";
         TestMode = false;
         AdsShown = 0;
+        InterstitialsShown = 0;
+        RewardedVideosShown = 0;
         LastShownPlacement = "";
         UnityAdsBanner.Reset();
     }
