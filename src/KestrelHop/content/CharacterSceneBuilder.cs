@@ -9,7 +9,7 @@ namespace KestrelHop.Content;
 /// </summary>
 public static class CharacterSceneBuilder
 {
-    /// <summary>Where the centred character stands; the camera looks at it from the front (+z).</summary>
+    /// <summary>Where the centred character stands; the camera looks at it along +z, so the row moves with the finger.</summary>
     public static readonly Vec3 CenterSlot = new(0f, 0f, 0f);
 
     public static void Build()
@@ -22,13 +22,14 @@ public static class CharacterSceneBuilder
         var scroller = new Node("CharacterScroller").AddComponent(new CharacterScroller
         {
             characterPosition = CenterSlot,
-            spaceBetweenCharacters = 6f,
+            spaceBetweenCharacters = 5f,
             movingAmount = 2f,
             originalScale = new Vec3(5f),
             originalAngles = new Vec3(0f, 180f, 0f),
             thresholdX = 2f,
             scrollingSpeed = 0.5f,
             showStairSkin = true,
+            lockedColor = Rgba.FromHex(0x2E3150),
             stairSkinOffset = new Vec3(0f, -0.36f, 0f),
             stairSkinScale = 0.16f,
         });
@@ -45,15 +46,15 @@ public static class CharacterSceneBuilder
             SkyTop = Rgba.FromHex(0xB9A8F0),
             SkyBottom = Rgba.FromHex(0xFFE2D1),
         });
-        node.Position = CenterSlot + new Vec3(0f, 4.5f, 17f);
-        node.EulerAngles = new Vec3(14f, 180f, 0f);
+        node.Position = CenterSlot + new Vec3(0f, 3.2f, -13f);
+        node.EulerAngles = new Vec3(18f, 0f, 0f);
     }
 
     private static void BuildLight()
     {
         var node = new Node("Directional Light");
         node.AddComponent(new Light { Color = Rgba.FromHex(0xFFF4E6), Intensity = 0.85f, Ambient = new Rgba(0.6f, 0.58f, 0.66f) });
-        node.EulerAngles = new Vec3(40f, 150f, 0f);
+        node.EulerAngles = new Vec3(40f, -30f, 0f);
     }
 
     private static void BuildUi(CharacterScroller scroller)
@@ -64,19 +65,19 @@ public static class CharacterSceneBuilder
         // top bar: back, title, balance
         // Esc is read by the carousel itself, with Enter, the arrows and the wheel
         RoundButton(canvas, "BackButton", 120f, 140f, UiPalette.Coral, UiShape.Cross, scroller.BackBtn);
-        UiKit.Text(canvas, "Title", 540f, 140f, "Characters", 84f, UiPalette.Ink);
-        var balance = UiKit.Image(canvas, "Balance", 880f, 140f, 300f, 110f, UiPalette.CreamGlass, UiShape.RoundedRect, 55f);
-        UiKit.Icon(balance.Node, UiShape.Coin, -95f, 0f, 70f, UiPalette.ButterDeep);
-        scroller.totalCoinsTxt = UiKit.Text(balance.Node, "Coins", 30f, 0f, "0", 60f, UiPalette.Ink, true, 200f);
+        UiKit.Text(canvas, "Title", 500f, 140f, "Characters", 66f, UiPalette.Ink, true, 420f);
+        var balance = UiKit.Image(canvas, "Balance", 905f, 140f, 250f, 100f, UiPalette.CreamGlass, UiShape.RoundedRect, 50f);
+        UiKit.Icon(balance.Node, UiShape.Coin, -80f, 0f, 64f, UiPalette.ButterDeep);
+        scroller.totalCoinsTxt = UiKit.Text(balance.Node, "Coins", 30f, 0f, "0", 54f, UiPalette.Ink, true, 170f);
 
         // browse arrows beside the row
-        RoundButton(canvas, "PreviousButton", 90f, 900f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(-1))
+        RoundButton(canvas, "PreviousButton", 90f, 770f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(-1))
             .Node.EulerAngles = new Vec3(0f, 0f, 180f);
-        RoundButton(canvas, "NextButton", 990f, 900f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(1));
+        RoundButton(canvas, "NextButton", 990f, 770f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(1));
 
         // name and price of the centred character
-        scroller.characterNameTxt = UiKit.Text(canvas, "Name", 540f, 1330f, "", 96f, UiPalette.Ink);
-        var price = UiKit.Group(canvas, "Price", 540f, 1440f);
+        scroller.characterNameTxt = UiKit.Text(canvas, "Name", 540f, 1250f, "", 96f, UiPalette.Ink);
+        var price = UiKit.Group(canvas, "Price", 540f, 1360f);
         var plate = UiKit.Image(price, "Plate", 0f, 0f, 320f, 100f, UiPalette.CreamGlass, UiShape.RoundedRect, 50f);
         UiKit.Icon(plate.Node, UiShape.Coin, -100f, 0f, 64f, UiPalette.ButterDeep);
         scroller.characterPriceTxt = UiKit.Text(plate.Node, "Amount", 30f, 0f, "0", 58f, UiPalette.Ink, true, 220f);
@@ -87,7 +88,7 @@ public static class CharacterSceneBuilder
         scroller.unlockButton.Node.SetActive(false);
         scroller.selectButon.Node.SetActive(false);
 
-        UiKit.Text(canvas, "Hint", 540f, 1830f, "Drag or \u2190 \u2192 to browse  \u00b7  Enter to choose  \u00b7  Esc to go back",
+        UiKit.Text(canvas, "Hint", 540f, 250f, "Drag or \u2190 \u2192 to browse  \u00b7  Enter to choose  \u00b7  Esc to go back",
             34f, UiPalette.InkSoft, false, 1000f);
     }
 
@@ -108,8 +109,8 @@ public static class CharacterSceneBuilder
 
     private static UiButton PillButton(Node parent, string name, Rgba color, UiShape icon, string label, Action onClick)
     {
-        const float w = 600f, h = 160f;
-        var b = UiKit.Group(parent, name, 540f, 1620f).AddComponent(new UiButton
+        const float w = 560f, h = 150f;
+        var b = UiKit.Group(parent, name, 540f, 1540f).AddComponent(new UiButton
         {
             Size = new Vector2(w, h),
             Color = color,
