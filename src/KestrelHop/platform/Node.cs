@@ -16,6 +16,7 @@ public sealed class Node
     private bool activeSelf = true;
     // bumped when a child comes or goes, so a walk over the children can tell a hook moved them
     private int childrenVersion;
+    private bool destroying;
 
     public Node(string name = "Node")
     {
@@ -353,7 +354,8 @@ public sealed class Node
     /// <summary>Destroys the node and everything under it now.</summary>
     public static void DestroyImmediate(Node? node)
     {
-        if (node == null || node.IsDestroyed) return;
+        if (node == null || node.IsDestroyed || node.destroying) return;
+        node.destroying = true; // a hook below that destroys this node again finds it going
         node.activeSelf = false;
         node.RefreshActive();
         node.DestroyTree();
@@ -364,7 +366,11 @@ public sealed class Node
 
     private void DestroyTree()
     {
-        for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyTree();
+        if (IsDestroyed) return;
+        destroying = true;
+        // an OnDestroy may take siblings with it: recheck the index each step
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) children[i].DestroyTree();
         IsDestroyed = true;
         ActiveInHierarchy = false;
         for (int i = 0; i < components.Count; i++) components[i].Destroyed();

@@ -197,4 +197,44 @@ public sealed class LifecycleTests
         Assert.False(after.IsActiveAndEnabled);
         Assert.Equal(1, host.ExceptionCount);
     }
+
+    [Fact]
+    public void Destroying_a_node_from_the_OnDestroy_of_its_own_child_destroys_each_once()
+    {
+        var log = new HookLog();
+        using var host = TestHost.WithScene(() => { });
+        var parent = new Node("parent");
+        parent.AddComponent(new Probe { Log = log, Label = "Parent" });
+        var children = new List<Node>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new Node("child" + i);
+            child.SetParent(parent);
+            children.Add(child);
+            var p = new Probe { Log = log, Label = "Child" + i };
+            child.AddComponent(p);
+        }
+        // the last child takes its siblings and its parent with it
+        children[2].AddComponent(new DestroysOnDestroy { Targets = [children[0], children[1], parent] });
+        int before = host.NodeCount;
+        log.Clear();
+
+        Node.DestroyImmediate(parent);
+
+        foreach (var label in new[] { "Parent", "Child0", "Child1", "Child2" })
+            Assert.Single(log.Lines, l => l == label + ".OnDestroy");
+        Assert.True(parent.IsDestroyed);
+        Assert.All(children, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(before - 4, host.NodeCount);
+    }
+
+    private sealed class DestroysOnDestroy : Behaviour
+    {
+        public List<Node> Targets = new();
+
+        protected override void OnDestroy()
+        {
+            foreach (var t in Targets) Node.DestroyImmediate(t);
+        }
+    }
 }
