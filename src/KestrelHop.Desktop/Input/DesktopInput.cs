@@ -40,6 +40,7 @@ internal sealed class DesktopInput
         (Key.PadDown, GamepadButton.LeftFaceDown),
     ];
 
+    private readonly StickNavigator stick = new();
     private bool wasFocused = true;
 
     public InputState Sample(in Letterbox view)
@@ -72,7 +73,11 @@ internal sealed class DesktopInput
                 if (Raylib.IsGamepadButtonDown(Pad, button)) held |= bit;
             }
             padPressed = Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
-            tilt += StickDeadZone.Apply(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
+            float lx = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+            tilt += StickDeadZone.Apply(lx);
+            var (pressed, heldDir) = stick.Update(lx, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            if (pressed != Key.None) down |= 1UL << (int)pressed;
+            if (heldDir != Key.None) held |= 1UL << (int)heldDir;
         }
         s.KeysDown = down;
         s.KeysHeld = held | down;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Input;
 using KestrelHop.Desktop.Window;
+using KestrelHop.Platform;
 
 namespace KestrelHop.Tests.Desktop;
 
@@ -109,5 +110,18 @@ public class DesktopPiecesTests
         Assert.Equal("Saved", n.Current);
         n.Tick(Notices.Shown + 0.1f);
         Assert.Null(n.Current);
+    }
+
+    [Fact]
+    public void TheStickPressesADirectionOncePerPush()
+    {
+        var nav = new StickNavigator();
+        Assert.Equal((Key.None, Key.None), nav.Update(0.2f, 0f)); // drift
+        Assert.Equal((Key.PadDown, Key.PadDown), nav.Update(0.1f, 0.8f)); // y down is +
+        Assert.Equal((Key.None, Key.PadDown), nav.Update(0.1f, 0.9f)); // still held: no repeat
+        Assert.Equal((Key.None, Key.PadDown), nav.Update(0f, 0.4f)); // not back far enough
+        Assert.Equal((Key.None, Key.None), nav.Update(0f, 0.1f));
+        Assert.Equal((Key.PadLeft, Key.PadLeft), nav.Update(-0.7f, 0.2f));
+        Assert.Equal((Key.None, Key.None), nav.Update(float.NaN, 0f));
     }
 }

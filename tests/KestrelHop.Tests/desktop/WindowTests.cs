@@ -54,6 +54,38 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void MeshesUploadOnceAndOnlyTheChangingOneIsRewritten()
+    {
+        if (Skipped()) return;
+        var shortRun = Counts(20);
+        var longRun = Counts(60);
+        if (shortRun == null || longRun == null) return;
+
+        // the same meshes are uploaded however long the scene runs; the water is rewritten every frame
+        Assert.Equal(shortRun.Value.Uploads, longRun.Value.Uploads);
+        Assert.InRange(longRun.Value.Updates - shortRun.Value.Updates, 38, 42);
+    }
+
+    private (int Uploads, int Updates)? Counts(int frames)
+    {
+        string dir = Directory.CreateTempSubdirectory("kh-uploads").FullName;
+        try
+        {
+            var run = DesktopProcess.Run(["--scene", "Showcase-Drawables", "--frames", frames.ToString(), "--data-dir", dir]);
+            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
+            {
+                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
+                return null;
+            }
+            Assert.Equal(0, run.ExitCode);
+            var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) mesh uploads, (\d+) dynamic buffer updates");
+            Assert.True(m.Success, run.Stderr);
+            return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     private static int DistinctColours(Image image)
     {
         var seen = new HashSet<int>();
