@@ -24,17 +24,26 @@ internal sealed class PlayerRig : IDisposable
     public Node FirstStair = null!;
     public readonly List<Node> Stairs = new();
 
-    public PlayerRig(MemoryPrefsStore? store = null, int stairs = 60, Action<PlayerController>? tune = null)
+    public PlayerRig(MemoryPrefsStore? store = null, int stairs = 60, Action<PlayerController>? tune = null, bool ads = false)
     {
+        withAds = ads;
+        if (ads)
+        {
+            KestrelHop.Platform.Ads.AdMobClient.Settings = KestrelHop.Tests.Ads.AdRig.Instant(1f);
+            KestrelHop.Platform.Ads.UnityAdsClient.Settings = KestrelHop.Tests.Ads.AdRig.Instant(1f);
+        }
         Store = store ?? new MemoryPrefsStore();
         Host = new GameHost(new HostOptions { Prefs = Store, Device = Device });
         Host.RegisterScene(new SceneDefinition("Gameplay", 1, () => Build(stairs, tune)));
         Host.LoadSceneNow("Gameplay");
     }
 
+    private readonly bool withAds;
+
     private void Build(int stairs, Action<PlayerController>? tune)
     {
         new Node("ScoreManager").AddComponent<ScoreManager>();
+        if (withAds) AdNodes.Create();
         ServiceNodes.CreateDeviceServices();
         var game = new Node("GameManager").AddComponent<GameManager>();
         for (int i = 0; i < stairs; i++) Stairs.Add(StairAt(i));
