@@ -42,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform float emission;
         uniform float unlit;
+        uniform float flatShade;
         uniform vec3 viewPos;
         uniform vec3 hazeColor;
         uniform vec2 hazeRange;
@@ -49,7 +50,9 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec3 faceN = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            if (faceN.y < 0.0) faceN = -faceN;
+            vec3 n = normalize(mix(fragNormal, faceN, flatShade));
             float facing = dot(n, -lightDir);
             float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
             float hemi = n.y * 0.5 + 0.5;
@@ -63,8 +66,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
-    private float lastEmission = -1f, lastUnlit = -1f;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, flatLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
+    private float lastEmission = -1f, lastUnlit = -1f, lastFlat = -1f;
 
     public LitShader()
     {
@@ -75,6 +78,7 @@ internal sealed unsafe class LitShader : IDisposable
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        flatLoc = Raylib.GetShaderLocation(Shader, "flatShade");
         viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
         hazeColorLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
         hazeRangeLoc = Raylib.GetShaderLocation(Shader, "hazeRange");
@@ -99,11 +103,18 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, hazeRangeLoc, &range, ShaderUniformDataType.Vec2);
         lastEmission = -1f;
         lastUnlit = -1f;
+        lastFlat = -1f;
     }
 
     /// <summary>Sets what varies per draw: colour, texture, emission and unlit.</summary>
-    public void SetSurface(Rgba color, uint textureId, Texture2D texture, bool hasTexture, float emission, bool unlit)
+    public void SetSurface(Rgba color, uint textureId, Texture2D texture, bool hasTexture, float emission, bool unlit, bool flatShading = false)
     {
+        float f = flatShading ? 1f : 0f;
+        if (f != lastFlat)
+        {
+            lastFlat = f;
+            Raylib.SetShaderValue(Shader, flatLoc, &f, ShaderUniformDataType.Float);
+        }
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = color.ToColor();
         if (hasTexture) map->Texture = texture;

@@ -150,7 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = r.Material!;
         bool textured = m.Texture != null;
         var tex = textured ? textures.Get(m.Texture!) : default;
-        shader.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
+        shader.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit, m.FlatShading);
         Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
         DrawCalls++;
     }

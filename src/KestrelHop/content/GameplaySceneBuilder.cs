@@ -71,12 +71,12 @@ public static class GameplaySceneBuilder
     }
 
     /// <summary>The water grid is stretched this much: wide, slow swells a fraction of a unit high.</summary>
-    public static readonly Vec3 WaterScale = new(3.2f, 0.22f, 3.6f);
+    public static readonly Vec3 WaterScale = new(3.2f, 0.6f, 3.6f);
 
     // The water keeps under the view: it rides with the camera, turned back to lie level.
     private static Node BuildWater(Node camera, out Material material)
     {
-        material = new Material { Name = "Water", Color = GameTables.WaterColors()[0], Emission = 0.05f };
+        material = new Material { Name = "Water", Color = GameTables.WaterColors()[0], Emission = 0.05f, FlatShading = true };
         var node = new Node("Water");
         node.AddComponent(new MeshRenderer { Material = material });
         node.AddComponent<WaterPlaneGenerator>();

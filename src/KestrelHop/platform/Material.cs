@@ -10,6 +10,8 @@ public sealed class Material
     public bool Unlit;
     /// <summary>Added light, 0..1, for things that glow (coins, pickups).</summary>
     public float Emission;
+    /// <summary>Light each triangle by its own facing rather than by the mesh normals (rippling water).</summary>
+    public bool FlatShading;
 
     public Material Copy() => (Material)MemberwiseClone();
 }
