@@ -140,4 +140,21 @@ public sealed class TestAdNetworkTests
         Assert.Equal(waitForReward ? 1 : 0, rig.Screen.VideosFinished);
         Assert.Equal(waitForReward ? 0 : 1, rig.Screen.VideosSkipped);
     }
+
+    [Fact]
+    public void Escape_closes_the_ad_once_it_can_be_closed()
+    {
+        using var rig = new AdRig();
+        UnityAdsClient.Settings.InterstitialCloseDelay = 1f;
+        rig.Host.RunFrames(2);
+        rig.Unity.ShowInterstitial(0f);
+        rig.Host.Step();
+        rig.Host.Input.PressKey(Key.Escape);
+        rig.Host.Step();
+        Assert.True(rig.Screen.IsOverlayShowing);
+        rig.Host.RunFrames(61);
+        rig.Host.Input.PressKey(Key.Escape);
+        rig.Host.Step();
+        Assert.False(rig.Screen.IsOverlayShowing);
+    }
 }

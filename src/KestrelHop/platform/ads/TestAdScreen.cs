@@ -290,14 +290,15 @@ public sealed class TestAdScreen : Behaviour
         bg.Size = new Vector2(UiCanvas.Width, UiCanvas.Height);
         bg.Color = Backdrop;
 
-        AddBadge(overlay, new Vec3(-400f, -880f, 0f));
-        countdownText = Text(overlay, "Countdown", new Vec3(60f, -880f, 0f), 44f, Rgba.White, 420f);
+        AddBadge(overlay, new Vec3(-400f, -840f, 0f));
+        countdownText = Text(overlay, "Countdown", new Vec3(60f, -840f, 0f), 44f, Rgba.White, 420f);
 
-        var closeNode = Widget("Close", overlay, new Vec3(440f, -880f, 0f));
+        var closeNode = Widget("Close", overlay, new Vec3(440f, -840f, 0f));
         closeButton = closeNode.AddComponent<UiButton>();
         closeButton.Shape = UiShape.Circle;
         closeButton.Size = new Vector2(120f, 120f);
         closeButton.Color = Rgba.White.WithAlpha(0.18f);
+        closeButton.Shortcut = Key.Escape; // and the pad's back button
         closeButton.Clicked += CloseBtn;
         var x = Widget("X", closeNode, Vec3.Zero).AddComponent<UiImage>();
         x.Shape = UiShape.Cross;
