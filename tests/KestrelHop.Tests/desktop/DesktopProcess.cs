@@ -46,6 +46,16 @@ internal static class DesktopProcess
 
     public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 90)
     {
+        // xvfb-run -a can lose the race for a display number to another virtual display starting at the same moment
+        var list = args.ToList();
+        var result = RunOnce(list, withDisplay, timeoutSeconds);
+        for (int attempt = 0; attempt < 3 && result.ExitCode != 0 && result.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal); attempt++)
+            result = RunOnce(list, withDisplay, timeoutSeconds);
+        return result;
+    }
+
+    private static Result RunOnce(List<string> args, bool withDisplay, int timeoutSeconds)
+    {
         string exe = Executable() ?? throw new InvalidOperationException("The desktop executable was not built.");
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withDisplay && OperatingSystem.IsLinux() && !HasDisplay)
