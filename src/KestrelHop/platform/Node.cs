@@ -209,7 +209,7 @@ public sealed class Node
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         for (int i = 0; i < components.Count; i++) components[i].RefreshLive();
-        if (!now)
+        if (!now && !ActiveInHierarchy) // not switched on again by an OnDisable
             for (int i = 0; i < components.Count; i++) components[i].NodeDeactivated();
         // a hook may move children away (a pool taking its items back in OnDisable): when the child just
         // refreshed is no longer at i, the next one is, so stay; and walk again while the children change.

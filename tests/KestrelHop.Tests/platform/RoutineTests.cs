@@ -233,4 +233,29 @@ public sealed class RoutineTests
         Assert.Equal([0], seen);
         Assert.Equal(0, host.RoutineCount);
     }
+
+    private sealed class Stubborn : Behaviour
+    {
+        public readonly List<int> seen = new();
+        public bool refuse = true;
+
+        protected override void OnEnable() => StartRoutine(Steps(seen, Wait.Frame, 100));
+
+        protected override void OnDisable()
+        {
+            if (refuse) Node.SetActive(true); // switches itself straight back on
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_by_a_node_that_switches_itself_back_on_keeps_running()
+    {
+        using var host = new GameHost();
+        var s = new Node("stubborn").AddComponent<Stubborn>();
+        s.Node.SetActive(false);
+        Assert.True(s.Node.ActiveInHierarchy);
+        s.seen.Clear();
+        host.RunFrames(3);
+        Assert.Equal([1, 2, 3], s.seen);
+    }
 }
