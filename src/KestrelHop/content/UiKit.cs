@@ -86,9 +86,9 @@ internal static class UiKit
     /// <summary>One face of a round toggle: a coloured disc with an icon or a short word.</summary>
     public static Node Face(Node parent, string name, Rgba color, UiShape icon, string word = "")
     {
-        var disc = Image(parent, name, 0f, 0f, 100f, 100f, color, UiShape.Circle);
-        if (word.Length > 0) Text(disc.Node, "Word", 0f, 0f, word, 30f, Rgba.White, true, 100f);
-        else Icon(disc.Node, icon, 0f, 0f, 50f, Rgba.White);
+        var disc = Image(parent, name, 0f, 0f, 90f, 90f, color, UiShape.Circle);
+        if (word.Length > 0) Text(disc.Node, "Word", 0f, 0f, word, 28f, Rgba.White, true, 90f);
+        else Icon(disc.Node, icon, 0f, 0f, 46f, Rgba.White);
         return disc.Node;
     }
 

@@ -16,7 +16,7 @@ public static class UiNodes
 {
     public const float RestartDelay = 0.2f;
     private const float GroupAnimSeconds = 0.28f;
-    private const float BottomGroupY = 1570f;
+    private const float BottomGroupY = 1490f;
 
     public static GameplayUi Create()
     {
@@ -98,22 +98,29 @@ public static class UiNodes
     {
         var menu = Group(canvas, "GameOverUI", 0f, 0f);
         ui.gameOverUI = menu;
+        // a soft veil over the scene keeps the menu readable over any stair skin
+        Image(menu, "Veil", 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Cream.WithAlpha(0.32f), UiShape.Rect, 0f);
 
         ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
 
-        var title = Group(menu, "GameNameTitle", 540f, 420f);
+        var title = Group(menu, "GameNameTitle", 540f, 395f);
         var burst = Image(title, "TitleBurst", 0f, 0f, 820f, 820f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
         burst.Node.AddComponent<Spinner>();
         Text(title, "Tagline", 0f, 150f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
         ui.gameNameTitle = title;
 
-        ui.gameNameTxt = Text(menu, "GameName", 540f, 410f, "Kestrel Hop", 160f, Rgba.White, true, 1040f);
+        // the game-over score sits on a card that shows with the best score
+        var scoreCard = Image(menu, "ScoreCard", 540f, 420f, 600f, 440f, P.Ink.WithAlpha(0.42f), UiShape.RoundedRect, 60f);
+        scoreCard.Node.SetActive(false);
 
-        var best = Text(menu, "BestScore", 540f, 610f, "0", 76f, P.Ink, true, 500f);
-        Text(best.Node, "BestCaption", 0f, -66f, "BEST", 40f, P.InkSoft, true, 300f);
-        Icon(best.Node, UiShape.Star, -96f, -66f, 40f, P.ButterDeep);
-        Icon(best.Node, UiShape.Star, 96f, -66f, 40f, P.ButterDeep);
-        Text(best.Node, "ScoreCaption", 0f, -330f, "SCORE", 50f, Rgba.White, true, 400f);
+        ui.gameNameTxt = Text(menu, "GameName", 540f, 385f, "Kestrel Hop", 160f, Rgba.White, true, 1040f);
+
+        var best = Text(menu, "BestScore", 540f, 575f, "0", 76f, P.Butter, true, 500f);
+        Text(best.Node, "BestCaption", 0f, -62f, "BEST", 40f, P.Cream, true, 300f);
+        Icon(best.Node, UiShape.Star, -96f, -62f, 40f, P.Butter);
+        Icon(best.Node, UiShape.Star, 96f, -62f, 40f, P.Butter);
+        Text(best.Node, "ScoreCaption", 0f, -320f, "SCORE", 50f, P.Cream, true, 400f);
+        best.Node.AddComponent<VisibilityLink>().target = scoreCard.Node;
         ui.bestScoreTxt = best;
 
         var shareImage = Group(menu, "ShareImage", 540f, 960f).AddComponent<UiRawImage>();
@@ -121,25 +128,25 @@ public static class UiNodes
         shareImage.Node.SetActive(false);
         ui.shareImage = shareImage;
 
-        var play = Pill(menu, "PlayButton", 540f, 860f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
+        var play = Pill(menu, "PlayButton", 540f, 820f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
         play.Shortcut = Key.Space;
         ui.playBtn = play.Node;
 
-        var restart = Pill(menu, "RestartButton", 540f, 860f, 580f, 200f, P.PeachDeep, UiShape.Play, "Restart", 84f,
+        var restart = Pill(menu, "RestartButton", 540f, 820f, 580f, 200f, P.PeachDeep, UiShape.Play, "Restart", 84f,
             Rgba.White, ui, static () => UIManager.Instance?.RestartBtn(RestartDelay));
         restart.Shortcut = Key.Space;
         restart.Node.SetActive(false);
         ui.restartBtn = restart.Node;
 
-        var character = Pill(menu, "CharacterButton", 540f, 1050f, 480f, 120f, P.Lavender, UiShape.Circle, "Characters", 54f,
+        var character = Pill(menu, "CharacterButton", 540f, 1000f, 480f, 120f, P.Lavender, UiShape.Circle, "Characters", 54f,
             Rgba.White, ui, ui.CharacterBtn);
         ui.CharatBtn = character.Node;
 
-        var back = Pill(menu, "BackToMenuButton", 540f, 1050f, 480f, 120f, P.Cream, UiShape.Rect, "Menu", 58f, P.Ink, ui, ui.MenuBtn);
+        var back = Pill(menu, "BackToMenuButton", 540f, 1000f, 480f, 120f, P.Cream, UiShape.Rect, "Menu", 58f, P.Ink, ui, ui.MenuBtn);
         back.Node.SetActive(false);
         ui.BackToMenuBtn = back.Node;
 
-        var rewards = Group(menu, "RewardButtons", 540f, 1190f);
+        var rewards = Group(menu, "RewardButtons", 540f, 1140f);
         rewards.AddComponent<CenteredRow>().spacing = 480f;
         var freeCoins = Button(rewards, "FreeCoinsButton", -240f, 0f, 460f, 140f, P.Butter, UiShape.RoundedRect, ui, ui.FreeCoinsBtn);
         Icon(freeCoins.Node, UiShape.Coin, -150f, 0f, 92f, P.ButterDeep);
@@ -197,7 +204,7 @@ public static class UiNodes
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static void BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, BottomGroupY, 980f, 600f, P.Cream);
+        var card = Card(menu, "SettingButtons", 540f, BottomGroupY, 980f, 500f, P.Cream);
         var anim = card.Node.AddComponent<AnimationPlayer>();
         var shown = new Vec3(540f, BottomGroupY, 0f);
         var hidden = new Vec3(540f, BottomGroupY + 160f, 0f);
@@ -210,25 +217,25 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", 0f, -232f, "Settings", 58f, P.Ink, true, 600f);
+        Text(c, "Title", 0f, -190f, "Settings", 58f, P.Ink, true, 600f);
 
-        Toggle(c, "SoundButton", -390f, -110f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
+        Toggle(c, "SoundButton", -390f, -85f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
-        Text(c, "SoundLabel", -215f, -110f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Slider(c, "SoundVolume", 170f, -110f, ui,
+        Text(c, "SoundLabel", -215f, -85f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "SoundVolume", 170f, -85f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; });
 
-        Toggle(c, "MusicButton", -390f, 15f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
+        Toggle(c, "MusicButton", -390f, 30f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
         ui.musicOffBtn = musicOff;
-        Text(c, "MusicLabel", -215f, 15f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Slider(c, "MusicVolume", 170f, 15f, ui,
+        Text(c, "MusicLabel", -215f, 30f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "MusicVolume", 170f, 30f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; });
 
-        var row = Group(c, "ToggleRow", 0f, 150f);
+        var row = Group(c, "ToggleRow", 0f, 145f);
         row.AddComponent<CenteredRow>().spacing = 300f;
         var vibration = Toggle(row, "VibrationButton", -300f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
@@ -242,7 +249,7 @@ public static class UiNodes
         flashingFaces.offFace = flashingOff;
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
-        var mode = Button(row, "ModeButton", 300f, 0f, 120f, 120f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        var mode = Button(row, "ModeButton", 300f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // The face names the steering a press switches to, so it shows the mode that is not in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Rect, "Mouse");
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Rect, "Keys");
@@ -255,18 +262,18 @@ public static class UiNodes
         ui.ModeBtn = mode.Node;
         for (int i = 0; i < row.ChildCount; i++) row.GetChild(i).AddComponent<RowMember>();
 
-        var done = Button(c, "BackButton", 405f, -228f, 104f, 104f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
+        var done = Button(c, "BackButton", 405f, -186f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
         Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
         done.Shortcut = Key.Escape;
     }
 
     private static void Caption(UiButton toggle, string text) =>
-        Text(toggle.Node, "Caption", 0f, 76f, text, 36f, P.Ink, true, 280f);
+        Text(toggle.Node, "Caption", 0f, 70f, text, 34f, P.Ink, true, 280f);
 
     private static UiButton Toggle(Node parent, string name, float x, float y, UIManager ui, Action onClick,
         out Node onFace, out Node offFace)
     {
-        var b = Button(parent, name, x, y, 120f, 120f, P.Cream, UiShape.Circle, ui, onClick);
+        var b = Button(parent, name, x, y, 108f, 108f, P.Cream, UiShape.Circle, ui, onClick);
         onFace = Face(b.Node, "On", P.Mint, UiShape.Check);
         offFace = Face(b.Node, "Off", P.Off, UiShape.Cross);
         offFace.SetActive(false);

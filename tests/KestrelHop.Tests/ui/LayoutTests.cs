@@ -2,7 +2,10 @@ using KestrelHop.Platform;
 
 namespace KestrelHop.Tests.Ui;
 
-/// <summary>On every screen the buttons a player can reach lie on the canvas and do not cover each other.</summary>
+/// <summary>
+/// On every screen the buttons a player can reach lie on the canvas, above the banner strip at the bottom,
+/// and do not cover each other; no text runs under the banner either.
+/// </summary>
 public class LayoutTests
 {
     public static TheoryData<string> Screens => new() { "menu", "settings", "gameover", "gameover-settings", "hud", "revive", "pause", "reward" };
@@ -21,8 +24,12 @@ public class LayoutTests
         {
             var c = b.CanvasCenter;
             var h = b.ScaledSize * 0.5f;
-            Assert.True(c.X - h.X >= 0f && c.X + h.X <= UiCanvas.Width && c.Y - h.Y >= 0f && c.Y + h.Y <= UiCanvas.Height, b.Node.Name);
+            Assert.True(c.X - h.X >= 0f && c.X + h.X <= UiCanvas.Width && c.Y - h.Y >= 0f && c.Y + h.Y <= BannerTop, b.Node.Name);
         }
+        var texts = new List<UiText>();
+        Collect(rig.Screens.Canvas, texts, null);
+        foreach (var t in texts)
+            Assert.True(t.CanvasCenter.Y + t.FontSize * 0.5f <= BannerTop, t.Node.Parent!.Name + "/" + t.Node.Name);
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.False(Overlap(buttons[i], buttons[j]), buttons[i].Node.Name + " covers " + buttons[j].Node.Name);
@@ -69,10 +76,12 @@ public class LayoutTests
         }
     }
 
-    private static void Collect(Node n, List<UiButton> into, Node? gate)
+    private const float BannerTop = UiCanvas.Height - KestrelHop.Platform.Ads.TestAdScreen.BannerHeight;
+
+    private static void Collect<T>(Node n, List<T> into, Node? gate) where T : UiElement
     {
         if (!n.ActiveInHierarchy) return;
-        var b = n.GetComponent<UiButton>();
+        var b = n.GetComponent<T>();
         if (b != null && b.EffectiveOpacity > 0.01f && (gate == null || IsUnder(n, gate))) into.Add(b);
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), into, gate);
     }
