@@ -32,6 +32,7 @@ public static class Time
 
     internal static void Advance(float realDelta)
     {
+        if (!(realDelta >= 0f) || float.IsInfinity(realDelta)) realDelta = 0f; // a broken clock must not poison game time
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * TimeScale;
         GameTime += DeltaTime;

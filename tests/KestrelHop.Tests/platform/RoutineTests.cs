@@ -258,4 +258,21 @@ public sealed class RoutineTests
         host.RunFrames(3);
         Assert.Equal([1, 2, 3], s.seen);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_broken_frame_time_counts_as_no_time(float delta)
+    {
+        var (host, owner) = HostWithOwner();
+        using var _ = host;
+        var seen = new List<int>();
+        owner.StartRoutine(Steps(seen, Wait.ForSeconds(0.5f), 1));
+        host.Step(delta);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(0d, Time.GameTime);
+        host.RunFrames(30);
+        Assert.Equal([0, 31], seen);
+    }
 }
