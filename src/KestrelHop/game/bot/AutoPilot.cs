@@ -35,6 +35,11 @@ public sealed class AutoPilot : IHeadlessDriver
     /// <summary>Chance of taking the revive offer when one is made.</summary>
     public float reviveChance = 0.8f;
 
+    /// <summary>Chance of watching a rewarded video to the end; otherwise the pilot closes it early.</summary>
+    public float watchToEndChance = 0.75f;
+    private bool adDecided;
+    private bool watchToEnd;
+
     private readonly bool seeded;
 
     /// <summary>Without a seed the pilot takes the host's, so a seeded run replays exactly.</summary>
@@ -65,9 +70,16 @@ public sealed class AutoPilot : IHeadlessDriver
         if (ads != null && ads.IsOverlayShowing)
         {
             Release(input);
-            ads.TapClose(input, waitForReward: true);
+            if (!adDecided)
+            {
+                adDecided = true;
+                watchToEnd = Next01() < watchToEndChance;
+            }
+            // Closing early waits a moment, as a person reads the ad before giving up on it.
+            if (watchToEnd || ads.SecondsLeft < 3f) ads.TapClose(input, waitForReward: watchToEnd);
             return;
         }
+        adDecided = false;
 
         var ball = PlayerController.Instance;
         var game = GameManager.Instance;
