@@ -5,7 +5,7 @@ namespace KestrelHop.Content;
 /// <summary>
 /// Low-poly meshes of the pickups, built once in code, flat shaded with vertex colours. Each stands on its
 /// origin (the slot it is placed on) and is sized for slots a little over half a unit apart. They differ by
-/// shape as well as colour: a round coin, a star tile, a horseshoe magnet, a ribboned box and a heart.
+/// shape as well as colour: a round coin, a star tile, a horseshoe magnet, a box with a question mark and a heart.
 /// </summary>
 public static class PickupMeshes
 {
@@ -16,8 +16,9 @@ public static class PickupMeshes
     public static readonly Rgba BonusSide = Rgba.FromHex(0x1FA89A);
     public static readonly Rgba MagnetRed = Rgba.FromHex(0xE8344E);
     public static readonly Rgba MagnetTip = Rgba.FromHex(0xE6EEF5);
-    public static readonly Rgba BoxPurple = Rgba.FromHex(0x8A5CFF);
-    public static readonly Rgba BoxRibbon = Rgba.FromHex(0xFFD23F);
+    public static readonly Rgba BoxBlue = Rgba.FromHex(0x3D7BFF);
+    public static readonly Rgba BoxEdge = Rgba.FromHex(0xFFD23F);
+    public static readonly Rgba BoxMark = Rgba.FromHex(0xFFFFFF);
     public static readonly Rgba HeartRed = Rgba.FromHex(0xFF4D6D);
     public static readonly Rgba HeartSide = Rgba.FromHex(0xC9184A);
 
@@ -25,7 +26,7 @@ public static class PickupMeshes
     public static Mesh Coin()
     {
         const int sides = 24;
-        const float radius = 0.2f, face = 0.13f, half = 0.035f, raise = 0.012f, centreY = 0.3f;
+        const float radius = 0.24f, face = 0.16f, half = 0.04f, raise = 0.014f, centreY = 0.34f;
         var b = new Builder();
         for (int i = 0; i < sides; i++)
         {
@@ -51,7 +52,7 @@ public static class PickupMeshes
     public static Mesh BonusScore()
     {
         const int points = 5;
-        const float outer = 0.27f, inner = 0.12f, height = 0.06f, y0 = 0.01f;
+        const float outer = 0.29f, inner = 0.13f, height = 0.07f, y0 = 0.01f;
         var b = new Builder();
         var top = new Vec3(0f, y0 + height, 0f);
         var bottom = new Vec3(0f, y0, 0f);
@@ -77,7 +78,7 @@ public static class PickupMeshes
     public static Mesh Magnet()
     {
         const int arcSteps = 10;
-        const float mid = 0.13f, width = 0.085f, half = 0.05f, centreY = 0.2f, leg = 0.1f, tip = 0.07f;
+        const float mid = 0.16f, width = 0.11f, half = 0.06f, centreY = 0.22f, leg = 0.12f, tip = 0.08f;
         var path = new List<Vec3>();
         path.Add(new Vec3(-mid, centreY + leg + tip, 0f));
         path.Add(new Vec3(-mid, centreY + leg, 0f));
@@ -102,15 +103,15 @@ public static class PickupMeshes
         return b.Build("Magnet");
     }
 
-    /// <summary>A gift box with a ribbon cross on every side and a bow on top.</summary>
+    /// <summary>A blue box with gold edges, a white question mark on every side and a bow on top.</summary>
     public static Mesh MysteryBox()
     {
-        const float side = 0.34f, band = 0.07f, y0 = 0.04f;
+        const float side = 0.42f, edge = 0.04f, y0 = 0.04f, pixel = 0.042f;
         var b = new Builder();
         var centre = new Vec3(0f, y0 + side * 0.5f, 0f);
-        float h = side * 0.5f, w = band * 0.5f;
-        float[] cuts = { -h, -w, w, h };
-        // Each face as a 3 x 3 grid: the middle row and column are ribbon.
+        float h = side * 0.5f;
+        float[] cuts = { -h, -h + edge, h - edge, h };
+        // Each face as a 3 x 3 grid: the ring of border cells is the gold edge.
         for (int axis = 0; axis < 3; axis++)
         {
             foreach (float s in stackalloc[] { -1f, 1f })
@@ -118,25 +119,51 @@ public static class PickupMeshes
                 for (int u = 0; u < 3; u++)
                 for (int v = 0; v < 3; v++)
                 {
-                    var colour = u == 1 || v == 1 ? BoxRibbon : BoxPurple;
+                    var colour = u == 1 && v == 1 ? BoxBlue : BoxEdge;
                     Vec3 P(float a, float c) => centre + FaceVector(axis, s * h, a, c);
                     b.Quad(P(cuts[u], cuts[v]), P(cuts[u + 1], cuts[v]), P(cuts[u + 1], cuts[v + 1]), P(cuts[u], cuts[v + 1]),
                         colour, FaceNormal(axis, s));
                 }
             }
         }
-        // The bow: two small loops leaning out from the centre of the lid.
+        // The question mark, pixel by pixel, just proud of each side so it reads the right way round.
+        foreach (var n in stackalloc[] { Vec3.UnitX, -Vec3.UnitX, Vec3.UnitZ, -Vec3.UnitZ })
+        {
+            var right = Vector3.Cross(n, Vec3.UnitY);
+            var face = centre + n * (h + 0.004f);
+            for (int row = 0; row < QuestionMark.Length; row++)
+            for (int col = 0; col < QuestionMark[row].Length; col++)
+            {
+                if (QuestionMark[row][col] != '#') continue;
+                var o = face + right * ((col - 2) * pixel) + Vec3.UnitY * ((3 - row) * pixel);
+                var r = right * (pixel * 0.5f);
+                var up = Vec3.UnitY * (pixel * 0.5f);
+                b.Quad(o - r - up, o + r - up, o + r + up, o - r + up, BoxMark, n);
+            }
+        }
+        // The bow: two small loops on the lid.
         var lid = new Vec3(0f, y0 + side, 0f);
-        b.Box(lid + new Vec3(-0.06f, 0.04f, 0f), new Vec3(0.1f, 0.07f, 0.05f), BoxRibbon);
-        b.Box(lid + new Vec3(0.06f, 0.04f, 0f), new Vec3(0.1f, 0.07f, 0.05f), BoxRibbon);
+        b.Box(lid + new Vec3(-0.07f, 0.045f, 0f), new Vec3(0.12f, 0.08f, 0.06f), BoxEdge);
+        b.Box(lid + new Vec3(0.07f, 0.045f, 0f), new Vec3(0.12f, 0.08f, 0.06f), BoxEdge);
         return b.Build("MysteryBox");
     }
+
+    private static readonly string[] QuestionMark =
+    {
+        ".###.",
+        "#...#",
+        "....#",
+        "...#.",
+        "..#..",
+        ".....",
+        "..#..",
+    };
 
     /// <summary>A thick upright heart.</summary>
     public static Mesh Heart()
     {
         const int steps = 36;
-        const float scale = 0.0115f, half = 0.05f, centreY = 0.3f;
+        const float scale = 0.0145f, half = 0.06f, centreY = 0.34f;
         var b = new Builder();
         var outline = new Vec3[steps];
         for (int i = 0; i < steps; i++)
