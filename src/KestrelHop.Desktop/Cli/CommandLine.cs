@@ -102,7 +102,6 @@ public static class CommandLine
     {
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
-        if (!o.Headless && o.Bot) throw new CommandLineException("--bot only works with --headless");
         if (!o.Headless && o.Report != null) throw new CommandLineException("--report only works with --headless");
         if (o.Screenshot != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N");
     }

@@ -117,6 +117,9 @@ public static class DesktopApp
             Screen.Height = view.Height;
             if (o.Scene != null) host.LoadSceneNow(o.Scene);
             else host.LoadSceneNow(0);
+            // --bot in the window: the autopilot plays through the same scripted input as headless runs
+            var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
+            bot?.Begin(host);
 
             int fps = -1;
             int frame = 0;
@@ -139,6 +142,11 @@ public static class DesktopApp
                 Screen.Height = view.Height;
                 float realDelta = FrameClock.DeltaTime(Raylib.GetFrameTime(), fps);
                 var state = input.Sample(view);
+                if (bot != null)
+                {
+                    bot.BeforeFrame(host);
+                    state = host.Input.Next();
+                }
                 host.Update(realDelta, state);
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;

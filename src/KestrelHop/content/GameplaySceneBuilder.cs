@@ -13,9 +13,9 @@ namespace KestrelHop.Content;
 public static class GameplaySceneBuilder
 {
     /// <summary>Camera offset from the stair the ball stands on (the camera keeps it while following).</summary>
-    public static readonly Vec3 CameraOffset = new(0f, 5.4f, -6.2f);
+    public static readonly Vec3 CameraOffset = new(0f, 7f, -10f);
     /// <summary>Degrees the camera looks down.</summary>
-    public const float CameraPitch = 34f;
+    public const float CameraPitch = 25f;
     /// <summary>Where the sweeper stands relative to the followed stair: far enough back to take only stairs already left.</summary>
     public static readonly Vec3 RespawnOffset = new(0f, -0.5f, -1.35f);
     public static readonly Vec3 RespawnSize = new(24f, 6f, 0.3f);
@@ -48,7 +48,7 @@ public static class GameplaySceneBuilder
         var node = new Node("Main Camera") { Tag = "MainCamera" };
         node.AddComponent(new Camera
         {
-            FieldOfView = 60f,
+            FieldOfView = 45f,
             Far = 160f,
             SkyTop = Rgba.FromHex(0x9CCFF2),
             SkyBottom = Rgba.FromHex(0xFFE2D1),

@@ -56,7 +56,6 @@ public class CommandLineTests
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
-    [InlineData("--bot", "--bot only works with --headless")]
     [InlineData("--frames 5 --report r.json", "--report only works with --headless")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     public void BadArgumentsSayWhatIsWrong(string args, string message)
