@@ -33,7 +33,7 @@ public sealed class AutoPilot : IHeadlessDriver
     private double graceEnds = -1d;
 
     /// <summary>Chance of taking the revive offer when one is made.</summary>
-    public float reviveChance = 0.8f;
+    public float reviveChance = 0.9f;
 
     /// <summary>Chance of watching a rewarded video to the end; otherwise the pilot closes it early.</summary>
     public float watchToEndChance = 0.75f;

@@ -18,7 +18,7 @@ public sealed class RoutePlanner
     /// <summary>Distance kept from a stair's side edge.</summary>
     public const float EdgeMargin = 0.2f;
     public const float BallRadius = 0.225f;
-    public const float ObstacleMargin = 0.03f;
+    public const float ObstacleMargin = 0.01f;
 
     private static readonly int Cells = (int)MathF.Round(2f * GridHalfWidth / GridStep) + 1;
     private const float Dead = -1e9f;
@@ -76,7 +76,7 @@ public sealed class RoutePlanner
 
         float drift = swipeSpeed * DriftPerSwipeSpeed;
         int reachNow = (int)(drift * MathF.Max(0f, secondsLeft - 3f / 60f) / GridStep);
-        int reachHop = Math.Max(1, (int)(drift * hopSeconds * 0.72f / GridStep));
+        int reachHop = Math.Max(1, (int)(drift * hopSeconds * 0.6f / GridStep));
         lastReachHop = reachHop;
 
         // Backwards: the best total from each landing cell of stair j onwards.
@@ -202,7 +202,7 @@ public sealed class RoutePlanner
                 ItemType.Heart => 1.2f,
                 ItemType.Magnet => 0.6f,
                 // A gamble: it may fill the stairs ahead with obstacles.
-                ItemType.Mystery_Box => -0.6f,
+                ItemType.Mystery_Box => -2f,
                 _ => 0.2f,
             };
             float ix = child.Position.X + shift;
