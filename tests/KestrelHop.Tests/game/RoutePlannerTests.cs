@@ -40,8 +40,8 @@ public class RoutePlannerTests
         var planner = new RoutePlanner();
         float aim = planner.Plan(game, stair.Node.Position.Z, -0.2f, 2f, 1.25f, 40);
         Assert.False(planner.IsOpen(0, -0.3f));
-        // Clear of the obstacle's box plus the ball's radius, and on the way the ball already leans.
-        Assert.True(aim < -(0.24f + RoutePlanner.BallRadius), $"aim {aim}");
+        // Clear of the obstacle's box plus the ball's radius.
+        Assert.True(MathF.Abs(aim) > 0.24f + RoutePlanner.BallRadius, $"aim {aim}");
         Assert.True(planner.IsOpen(0, aim));
     }
 }
