@@ -94,12 +94,12 @@ internal sealed class DesktopInput
         return s;
     }
 
-    /// <summary>Any key this frame except the window's own (F11 full screen).</summary>
+    /// <summary>Any key this frame except the window's own (F11 full screen, F12 raylib's capture).</summary>
     private static bool AnyKeyPressed()
     {
         bool any = false;
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            if (k != KeyboardKey.F11) any = true;
+            if (k != KeyboardKey.F11 && k != KeyboardKey.F12) any = true;
         return any;
     }
 }

@@ -3,10 +3,36 @@ using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
 
-/// <summary>Soft directional light with hemisphere ambient, emission, unlit switch and distance haze toward the sky.</summary>
+/// <summary>
+/// Soft directional light with hemisphere ambient, emission, an unlit switch and distance haze toward the sky.
+/// The smooth form lights per vertex: the game's meshes are faceted (a normal per facet), so this looks the
+/// same as per pixel and keeps the fragment stage as cheap as raylib's own. The faceted form lights each
+/// triangle by its own facing, found per pixel, for shared-vertex surfaces that must read as facets (the water).
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string Vertex = """
+    private const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec2 hazeRange;
+        vec3 lightFor(vec3 n)
+        {
+            float facing = dot(n, -lightDir);
+            float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
+            vec3 amb = ambient * (0.85 + 0.3 * (n.y * 0.5 + 0.5));
+            return amb + lightColor * diffuse * (vec3(1.0) - amb * 0.8);
+        }
+        float hazeAt(vec3 world)
+        {
+            float d = distance(viewPos, world);
+            float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
+            return haze * haze;
+        }
+        """;
+
+    private const string SmoothVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -15,70 +41,98 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragHaze;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
+            float len = length(n);
+            n = len > 1e-5 ? n / len : vec3(0.0, 1.0, 0.0);
+            fragLight = lightFor(n);
+            fragHaze = hazeAt(world);
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string Fragment = """
+    private const string SmoothFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragHaze;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform float emission;
         uniform float unlit;
-        uniform float flatShade;
-        uniform vec3 viewPos;
         uniform vec3 hazeColor;
-        uniform vec2 hazeRange;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 faceN = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-            if (faceN.y < 0.0) faceN = -faceN;
-            vec3 n = normalize(mix(fragNormal, faceN, flatShade));
-            float facing = dot(n, -lightDir);
-            float diffuse = max(facing, 0.0) * 0.8 + (facing * 0.5 + 0.5) * 0.2;
-            float hemi = n.y * 0.5 + 0.5;
-            vec3 amb = ambient * (0.85 + 0.3 * hemi);
-            vec3 light = amb + lightColor * diffuse * (vec3(1.0) - amb * 0.8);
-            vec3 color = mix(base.rgb * light, base.rgb, unlit) + base.rgb * emission;
-            float d = distance(viewPos, fragPosition);
-            float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, hazeColor, haze * haze * (0.9 - 0.6 * unlit));
-            finalColor = vec4(color, base.a);
+            vec3 color = mix(base.rgb * fragLight, base.rgb, unlit) + base.rgb * emission;
+            finalColor = vec4(mix(color, hazeColor, fragHaze * (0.9 - 0.6 * unlit)), base.a);
         }
         """;
 
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, flatLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
-    private float lastEmission = -1f, lastUnlit = -1f, lastFlat = -1f;
+    private const string FacetedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    public LitShader()
+    private const string FacetedFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        uniform float unlit;
+        uniform vec3 hazeColor;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            if (n.y < 0.0) n = -n;
+            vec3 color = mix(base.rgb * lightFor(n), base.rgb, unlit) + base.rgb * emission;
+            finalColor = vec4(mix(color, hazeColor, hazeAt(fragPosition) * (0.9 - 0.6 * unlit)), base.a);
+        }
+        """;
+
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
+    private float lastEmission = -1f, lastUnlit = -1f;
+
+    public LitShader(bool faceted)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = faceted ? Raylib.LoadShaderFromMemory(FacetedVertex, FacetedFragment) : Raylib.LoadShaderFromMemory(SmoothVertex, SmoothFragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile.");
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
-        flatLoc = Raylib.GetShaderLocation(Shader, "flatShade");
         viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
         hazeColorLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
         hazeRangeLoc = Raylib.GetShaderLocation(Shader, "hazeRange");
@@ -103,18 +157,11 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, hazeRangeLoc, &range, ShaderUniformDataType.Vec2);
         lastEmission = -1f;
         lastUnlit = -1f;
-        lastFlat = -1f;
     }
 
     /// <summary>Sets what varies per draw: colour, texture, emission and unlit.</summary>
-    public void SetSurface(Rgba color, uint textureId, Texture2D texture, bool hasTexture, float emission, bool unlit, bool flatShading = false)
+    public void SetSurface(Rgba color, uint textureId, Texture2D texture, bool hasTexture, float emission, bool unlit)
     {
-        float f = flatShading ? 1f : 0f;
-        if (f != lastFlat)
-        {
-            lastFlat = f;
-            Raylib.SetShaderValue(Shader, flatLoc, &f, ShaderUniformDataType.Float);
-        }
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = color.ToColor();
         if (hasTexture) map->Texture = texture;

@@ -23,9 +23,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
     }
 
+    private const int RlQuads = 0x0007;
     private static readonly FarthestFirst ByDistance = new();
     private static readonly Matrix4x4 MirrorX = Raymath.MatrixScale(-1f, 1f, 1f);
-    private readonly LitShader shader = new();
+    private readonly LitShader shader = new(faceted: false);
+    private readonly LitShader faceted = new(faceted: true);
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
@@ -43,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The sky as a flat gradient, for a scene without a camera (a camera draws its own behind the world).</summary>
     public void DrawSky(Camera? camera, in Letterbox view)
     {
         var top = camera?.SkyTop ?? Rgba.FromHex(0x8EC5FF);
@@ -74,7 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         float far = camera.Far;
-        shader.SetFrame(d.MainLight, eye, camera.SkyBottom, Math.Min(28f, far * 0.4f), Math.Min(95f, far));
+        float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
+        shader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd);
+        faceted.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd);
 
         transparent.Clear();
         var renderers = d.Renderers;
@@ -90,6 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawRenderer(r);
         }
+
+        DrawSkyBehind(camera);
 
         var particles = d.Particles;
         for (int i = 0; i < particles.Count; i++)
@@ -144,14 +151,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
+    /// <summary>
+    /// The sky gradient as a quad at the far end of the depth range, drawn after the opaque meshes so only the
+    /// pixels they left uncovered are filled.
+    /// </summary>
+    private static void DrawSkyBehind(Camera camera)
+    {
+        const float z = 0.9999995f;
+        var top = camera.SkyTop.ToColor();
+        var bottom = camera.SkyBottom.ToColor();
+        Rlgl.DrawRenderBatchActive();
+        // set the matrices directly: a pushed model-view only changes rlgl's per-vertex transform
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
     private void DrawRenderer(MeshRenderer r)
     {
         if (!meshes.TryGet(r.Mesh!, out var gpu)) return;
         var m = r.Material!;
         bool textured = m.Texture != null;
         var tex = textured ? textures.Get(m.Texture!) : default;
-        shader.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit, m.FlatShading);
-        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
+        var lit = m.FlatShading ? faceted : shader;
+        lit.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
+        Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
         DrawCalls++;
     }
 
@@ -207,5 +246,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    public void Dispose() => shader.Dispose();
+    public void Dispose()
+    {
+        shader.Dispose();
+        faceted.Dispose();
+    }
 }

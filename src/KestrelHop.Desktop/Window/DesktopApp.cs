@@ -158,8 +158,8 @@ public static class DesktopApp
                 try
                 {
                     var camera = host.Drawables.MainCamera;
-                    scene.DrawSky(camera, view);
-                    if (camera != null)
+                    if (camera == null) scene.DrawSky(null, view);
+                    else
                     {
                         var shake = device.Shake.Next(realDelta, Time.RealTime);
                         scene.DrawWorld(host.Drawables, camera, view, shake);
