@@ -54,11 +54,24 @@ public static class UiNodes
         pause.Shortcut = Key.Escape;
         Icon(pause.Node, UiShape.Pause, 0f, 0f, 56f, P.Ink);
 
-        ui.scoreTxt = Text(hud, "Score", 540f, 200f, "0", 170f, Rgba.White, true, 700f);
+        // the score on a soft glass badge, readable over sky, water and every stair skin
+        var scoreNode = Group(hud, "Score", 540f, 195f);
+        var badge = scoreNode.AddComponent<UiImage>();
+        badge.Size = new Vector2(300f, 176f);
+        badge.Color = P.Ink.WithAlpha(0.3f);
+        badge.Shape = UiShape.RoundedRect;
+        badge.CornerRadius = 88f;
+        var score = scoreNode.AddComponent<UiText>();
+        score.Text = "0";
+        score.FontSize = 150f;
+        score.Color = Rgba.White;
+        score.Bold = true;
+        score.Size = new Vector2(300f, 176f);
+        ui.scoreTxt = score;
 
         for (int i = 0; i < 3; i++)
         {
-            var slot = Image(hud, "Heart" + i, 430f + 110f * i, 340f, 92f, 92f, Rgba.White.WithAlpha(0.4f), UiShape.Heart);
+            var slot = Image(hud, "Heart" + i, 430f + 110f * i, 345f, 92f, 92f, Rgba.White.WithAlpha(0.4f), UiShape.Heart);
             slot.OutlineWidth = 5f;
             slot.OutlineColor = P.Outline;
             Image(slot.Node, "Filled", 0f, 0f, 92f, 92f, P.HeartRed, UiShape.Heart);
