@@ -22,7 +22,7 @@ internal sealed unsafe class TextDrawer
     {
         var layout = cache.GetOrCreateValue(owner);
         float wrap = wrapPixels > 0f && size > 0f ? wrapPixels * FontSet.BaseSize / size : 0f;
-        if (ReferenceEquals(layout.Source, text) && layout.Bold == bold && WrapStillFits(layout, wrap)) return layout;
+        if (string.Equals(layout.Source, text, StringComparison.Ordinal) && layout.Bold == bold && WrapStillFits(layout, wrap)) return layout;
         Build(layout, text, bold, wrap);
         return layout;
     }

@@ -74,6 +74,7 @@ public static class DesktopApp
         if (!Raylib.IsWindowReady() || NativeLog.FatalSeen) return false;
         NativeLog.EchoErrors = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;

@@ -190,6 +190,7 @@ public static class ShowcaseSceneBuilder
         }
 
         canvasNode.AddComponent<FocusOnStart>().button = play;
+        canvasNode.AddComponent<NoticeOnStart>().text = "Copied to the clipboard";
     }
 
     private static Texture2D PreviewTexture()

@@ -1,0 +1,18 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Content.Showcase;
+
+/// <summary>Shows a notice over the game once the scene has run a moment.</summary>
+public sealed class NoticeOnStart : Behaviour
+{
+    public string text = "Screenshot saved";
+    public float after = 0.2f;
+    private bool shown;
+
+    protected override void Update()
+    {
+        if (shown || Time.GameTime < after) return;
+        shown = true;
+        Device.ShowNotice(text);
+    }
+}
