@@ -18,6 +18,8 @@ public sealed class WaterPlaneGenerator : Behaviour
     public MeshRenderer? mf;
     public float xOffset;
     public float yOffset;
+    /// <summary>Brightness of the lowest water, multiplied into the material's colour; crests stay at full colour.</summary>
+    public float troughShade = 0.74f;
 
     protected override void Start()
     {
@@ -31,15 +33,30 @@ public sealed class WaterPlaneGenerator : Behaviour
         var mesh = mf?.Mesh;
         if (mesh == null) return;
         var vertices = mesh.Vertices;
+        var colors = mesh.Colors;
         for (int k = 0; k < vertices.Length; k++)
         {
             var v = vertices[k];
-            v.Y = Noise.Perlin(scale * v.X + xOffset, scale * v.Z + yOffset) * streng;
+            float n = Noise.Perlin(scale * v.X + xOffset, scale * v.Z + yOffset);
+            v.Y = n * streng;
             vertices[k] = v;
+            // The normals stay straight up, so the swell shows by shade: darker troughs, bright crests.
+            if (colors != null)
+            {
+                float shade = troughShade + (1f - troughShade) * n;
+                colors[k] = new Rgba(shade, shade, shade);
+            }
         }
         mesh.MarkChanged();
         xOffset += Time.DeltaTime;
         yOffset += Time.DeltaTime;
+    }
+
+    private static Rgba[] WhiteColors(int count)
+    {
+        var colors = new Rgba[count];
+        Array.Fill(colors, Rgba.White);
+        return colors;
     }
 
     /// <summary>The flat grid of gridSize × gridSize cells, centred on the node, normals up.</summary>
@@ -49,6 +66,7 @@ public sealed class WaterPlaneGenerator : Behaviour
         int side = g + 1;
         var vertices = new Vec3[side * side];
         var normals = new Vec3[vertices.Length];
+
         var uvs = new Vector2[vertices.Length];
         for (int a = 0; a <= g; a++)
         {
@@ -81,6 +99,7 @@ public sealed class WaterPlaneGenerator : Behaviour
             Vertices = vertices,
             Normals = normals,
             Uvs = uvs,
+            Colors = WhiteColors(vertices.Length),
             Indices = indices,
             Dynamic = true,
         };

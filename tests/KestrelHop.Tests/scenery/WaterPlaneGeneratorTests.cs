@@ -63,5 +63,13 @@ public class WaterPlaneGeneratorTests
         Assert.Equal(Noise.Perlin(5f * v.X + 30f / 60f, 5f * v.Z + 30f / 60f) * 2f, v.Y, 4);
         foreach (var n in mesh.Normals) Assert.Equal(Vec3.UnitY, n);
         for (int i = 0; i < vertices.Length; i++) Assert.InRange(vertices[i].Y, 0f, 2f);
+        // Crests are brighter than troughs, so the swell shows though the normals stay up.
+        int hi = 0, lo = 0;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            if (vertices[i].Y > vertices[hi].Y) hi = i;
+            if (vertices[i].Y < vertices[lo].Y) lo = i;
+        }
+        Assert.True(mesh.Colors![hi].r > mesh.Colors[lo].r);
     }
 }
