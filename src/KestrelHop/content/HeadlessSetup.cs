@@ -1,4 +1,5 @@
 using KestrelHop.Ads;
+using KestrelHop.Game;
 using KestrelHop.Game.Bot;
 using KestrelHop.Platform;
 
@@ -15,5 +16,6 @@ public static class HeadlessSetup
     {
         contributors.Add(new RunReport());
         contributors.Add(new AdReport());
+        contributors.Add(new MysteryBoxReport());
     }
 }

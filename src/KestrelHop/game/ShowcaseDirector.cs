@@ -46,6 +46,11 @@ public sealed class ShowcaseDirector : Behaviour
                 game.itemData.Add(new ItemData(ItemType.Mystery_Box, 0, 0.35f));
                 game.itemData.Add(new ItemData(ItemType.Magnet, 0, 0.05f));
                 game.itemData.Add(new ItemData(ItemType.Coin, 0, 0.4f));
+                // Row n of six is tried with chance 1 / (6 - n), so every event is equally likely.
+                game.mysteryBoxEventData.Clear();
+                var events = Enum.GetValues<MysteryBoxEventType>();
+                for (int i = 0; i < events.Length; i++)
+                    game.mysteryBoxEventData.Add(new EventData(events[i], 1f / (events.Length - i)));
                 break;
             case ShowcaseMode.Event:
                 game.mysteryBoxEventData.Clear();

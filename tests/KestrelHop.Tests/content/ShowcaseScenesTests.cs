@@ -53,3 +53,25 @@ public sealed class ShowcaseScenesTests : IDisposable
         Assert.Equal(0, host.ExceptionCount);
     }
 }
+
+public sealed class MysteryBoxLongRunTests
+{
+    [Fact]
+    public void A_long_bot_run_with_frequent_boxes_meets_every_event_without_an_exception()
+    {
+        var settings = new HeadlessRunSettings
+        {
+            Frames = 20000,
+            Seed = 4,
+            Scene = ShowcaseScenes.Prefix + "Boxes",
+            RegisterScenes = GameScenes.RegisterAll,
+            Driver = HeadlessSetup.CreateBot(),
+        };
+        HeadlessSetup.AddReportFields(settings.Contributors);
+        var report = HeadlessRunner.Run(settings);
+        Assert.Equal(0, report.Exceptions);
+        var counts = Assert.IsAssignableFrom<IReadOnlyDictionary<string, int>>(report.Get("mysteryBoxEvents"));
+        foreach (var eventType in Enum.GetValues<MysteryBoxEventType>())
+            Assert.True(counts[eventType.ToString()] > 0, $"no {eventType} in the run");
+    }
+}
