@@ -3,7 +3,11 @@ using KestrelHop.Services;
 
 namespace KestrelHop.Ui;
 
-/// <summary>The reward panel: counts coins in one per frame, then spins the sunburst for two seconds and closes.</summary>
+/// <summary>
+/// The reward panel: counts coins in one per frame, then spins the sunburst for two seconds and closes.
+/// Coins not yet counted when the panel goes away early (a scene load, quitting) are added at once, so a
+/// claimed reward is never lost.
+/// </summary>
 public sealed class RewardedCoinsController : Behaviour
 {
     public const float SpinSeconds = 2f;
@@ -12,14 +16,21 @@ public sealed class RewardedCoinsController : Behaviour
     public Node? sunbrust;
     public UiText? coinTxt;
 
+    private int uncounted;
+
+    /// <summary>Coins of the rewards under way that are not in the balance yet.</summary>
+    public int Uncounted => uncounted;
+
     public void StartReward(int coinAmount) => StartRoutine(Rewarding(coinAmount));
 
     public IEnumerator<Wait> Rewarding(int amount)
     {
         sunbrust?.SetActive(false);
+        if (amount > 0) uncounted += amount;
         for (int i = 1; i <= amount; i++)
         {
             PlaySound(SoundManager.Instance?.coin);
+            uncounted--;
             CoinManager.Instance?.AddCoins(1);
             if (coinTxt != null) coinTxt.Text = NumberText.Of(i);
             yield return WaitSeconds(0.005f);
@@ -38,6 +49,19 @@ public sealed class RewardedCoinsController : Behaviour
                 yield break;
             }
         }
+    }
+
+    // The routines end with the node; whatever they had left to count goes into the balance now.
+    protected override void OnDisable() => CreditUncounted();
+
+    protected override void OnDestroy() => CreditUncounted();
+
+    private void CreditUncounted()
+    {
+        if (uncounted <= 0) return;
+        int coins = uncounted;
+        uncounted = 0;
+        CoinManager.Instance?.AddCoins(coins);
     }
 
     private static void PlaySound(Sound? sound)

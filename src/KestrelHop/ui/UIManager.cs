@@ -63,6 +63,7 @@ public sealed class UIManager : Behaviour
     private CachedNumber? score, best, coins, menuCoins;
     private CountdownText? dailyText;
     private bool? dailyReady;
+    private int pendingRewardCoins;
 
     protected override void Awake()
     {
@@ -74,7 +75,12 @@ public sealed class UIManager : Behaviour
         dailyText = new CountdownText(dailyRewardText);
     }
 
-    protected override void OnDestroy() => InstanceRule.Clear(ref Instance, this);
+    protected override void OnDestroy()
+    {
+        InstanceRule.Clear(ref Instance, this);
+        if (pendingRewardCoins > 0) CoinManager.Instance?.AddCoins(pendingRewardCoins);
+        pendingRewardCoins = 0;
+    }
 
     protected override void OnEnable()
     {
@@ -406,8 +412,15 @@ public sealed class UIManager : Behaviour
 
     public IEnumerator<Wait> RewardingCoins(float delay, int coins)
     {
+        // held here until the panel takes them, so leaving the scene in the delay does not lose them
+        if (coins > 0) pendingRewardCoins += coins;
         yield return WaitSeconds(delay);
-        if (rewardedCoinsControl == null) yield break;
+        if (coins > 0) pendingRewardCoins -= coins;
+        if (rewardedCoinsControl == null)
+        {
+            if (coins > 0) CoinManager.Instance?.AddCoins(coins);
+            yield break;
+        }
         rewardedCoinsControl.Node.SetActive(true);
         rewardedCoinsControl.StartReward(coins);
     }

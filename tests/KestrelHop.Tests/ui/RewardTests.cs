@@ -42,6 +42,54 @@ public class RewardTests
         Assert.Equal(before + 120, CoinManager.Instance.Coins);
     }
 
+    /// <summary>A claimed reward is never lost: leaving before or during the count-up adds what was left.</summary>
+    [Theory]
+    [InlineData(10)]  // still in the delay before the panel opens
+    [InlineData(60)]  // halfway through the count-up
+    public void LeavingTheSceneDuringARewardKeepsEveryCoin(int framesBeforeLeaving)
+    {
+        using var rig = new UiRig();
+        rig.PlayAndLose();
+        var daily = DailyRewardManager.Instance!;
+        daily.minRewardValue = 120;
+        daily.maxRewardValue = 120;
+        int before = CoinManager.Instance!.Coins;
+        rig.Ui.DailyRewardBtn();
+        rig.Frames(framesBeforeLeaving);
+        rig.Ui.MenuBtn();
+        rig.Frames(2);
+        Assert.Equal(before + 120, CoinManager.Instance.Coins);
+        Assert.Equal(before + 120, rig.Store.GetInt(CoinManager.PPK_COINS));
+        Assert.False(daily.CanRewardNow());
+    }
+
+    [Fact]
+    public void QuittingDuringTheCountUpStoresEveryCoin()
+    {
+        var rig = new UiRig();
+        rig.Frames(1);
+        int before = CoinManager.Instance!.Coins;
+        rig.Ui.StartReward(0f, 80);
+        rig.Frames(20);
+        rig.Dispose();
+        Assert.Equal(before + 80, rig.Store.GetInt(CoinManager.PPK_COINS));
+    }
+
+    [Fact]
+    public void TwoRewardsCloseTogetherBothCountInFull()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        int before = CoinManager.Instance!.Coins;
+        rig.Ui.StartReward(0f, 30);
+        rig.Frames(20);
+        rig.Ui.StartReward(0f, 200); // still counting when the first one closes the panel
+        rig.RunUntilActive(rig.Ui.rewardedCoinsControl!.sunbrust!);
+        Assert.True(rig.Host.RunUntil(() => !rig.Ui.rewardedCoinsControl.Node.ActiveSelf, 600));
+        rig.Frames(2);
+        Assert.Equal(before + 230, CoinManager.Instance.Coins);
+    }
+
     [Fact]
     public void ZeroCoinsPlaysTheFanfareAndSpinsAtOnce()
     {
