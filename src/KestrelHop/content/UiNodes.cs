@@ -235,7 +235,8 @@ public static class UiNodes
         Toggle(c, "SoundButton", -390f, -85f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
-        Text(c, "SoundLabel", -215f, -85f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
+        var soundLabel = Text(c, "SoundLabel", -215f, -95f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Text(soundLabel.Node, "MuteKeyHint", 0f, 34f, "M mutes", 26f, P.InkSoft, false, 200f, TextAlign.Left);
         Slider(c, "SoundVolume", 170f, -85f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; });

@@ -130,8 +130,12 @@ public sealed class UIManager : Behaviour
         }
     }
 
+    /// <summary>The key that mutes and unmutes from any screen of the game scene.</summary>
+    public const Key MuteKey = Key.M;
+
     protected override void Update()
     {
+        if (Input.KeyDown(MuteKey)) ToggleSound();
         UpdateMusicButtons();
         UpdateMuteButtons();
         var scores = ScoreManager.Instance;

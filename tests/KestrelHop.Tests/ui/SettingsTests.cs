@@ -115,6 +115,18 @@ public class SettingsTests
     }
 
     [Fact]
+    public void MKeyMutesAndUnmutesFromTheHud()
+    {
+        using var rig = new UiRig();
+        rig.Ui.PlayBtn();
+        rig.Frames(1);
+        rig.Key(Key.M);
+        Assert.True(SoundManager.Instance!.IsMuted());
+        rig.Key(Key.M);
+        Assert.False(SoundManager.Instance.IsMuted());
+    }
+
+    [Fact]
     public void MusicFacesFollowTheSetting()
     {
         using var rig = new UiRig();
