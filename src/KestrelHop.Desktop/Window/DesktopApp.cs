@@ -130,7 +130,8 @@ public static class DesktopApp
             var gameErrors = new OnceReporter("the game failed");
             while (!device.QuitRequested && !Raylib.WindowShouldClose())
             {
-                int target = o.Uncapped ? 0 : Math.Max(0, Application.TargetFrameRate);
+                // the game asks for 60; zero or less means the platform default, which here is 60 as well
+                int target = o.Uncapped ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
                 if (target != fps)
                 {
                     fps = target;
