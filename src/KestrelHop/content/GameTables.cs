@@ -19,6 +19,28 @@ public static class GameTables
         new ItemData(ItemType.Coin, 0, 0.4f),
     };
 
+    /// <summary>
+    /// Pool sizes of the gameplay scene, cloned while it loads: 16 stairs stand at once, up to four obstacles
+    /// each when a mystery box fills them; the rest is the most a long bot run held at once, with room to spare.
+    /// </summary>
+    public static PoolWarmth PoolWarmth() => new()
+    {
+        stairs = 16,
+        obstacles = 64,
+        coins = 24,
+        bonusScores = 18,
+        magnets = 8,
+        mysteryBoxes = 8,
+        texts = 6,
+        fadingStairs = 6,
+        coinBursts = 24,
+        mysteryBoxBursts = 4,
+        bonusScoreBursts = 4,
+        heartBursts = 2,
+        magnetBursts = 4,
+        cubeBursts = 48,
+    };
+
     public static List<EventData> MysteryBoxEvents() => new()
     {
         new EventData(MysteryBoxEventType.Fill_Coin, 0.3f),

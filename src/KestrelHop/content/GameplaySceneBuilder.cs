@@ -28,6 +28,7 @@ public static class GameplaySceneBuilder
         ProgressNodes.Create();
         AdNodes.Create();
         var stage = BuildStage();
+        stage.GameManager.poolWarmth = GameTables.PoolWarmth();
         var ui = UiNodes.Create();
         PlayerNodes.Create(stage, ui);
     }

@@ -27,6 +27,30 @@ public sealed partial class GameManager
 
     private readonly Stack<ParticleRetirement> freeRetirements = new();
 
+    /// <summary>Pool sizes reached while the scene loads (see <see cref="PoolWarmth"/>).</summary>
+    public PoolWarmth poolWarmth = new();
+
+    /// <summary>Grows every pool to its warm size; the stair skin must already be on the stair template.</summary>
+    private void WarmPools()
+    {
+        var w = poolWarmth;
+        PoolList.Warm(listStairControl, stairTemplate, w.stairs);
+        PoolList.Warm(listObstacleControl, obstacleTemplates, w.obstacles);
+        PoolList.Warm(listCoinControl, coinTemplate, w.coins);
+        PoolList.Warm(listBonusScoreControl, bonusScoreTemplate, w.bonusScores);
+        PoolList.Warm(listMagnetControl, magnetTemplate, w.magnets);
+        PoolList.Warm(listMysteryBoxControl, mysteryBoxTemplate, w.mysteryBoxes);
+        PoolList.Warm(textMeshControl, textMeshTemplate, w.texts);
+        PoolList.Warm(listFadingStairControl, fadingStairTemplate, w.fadingStairs);
+        PoolList.Warm(listCoinExplode, coinExplodeTemplate, w.coinBursts);
+        PoolList.Warm(listMysteryBoxExplode, mysteryBoxExplodeTemplate, w.mysteryBoxBursts);
+        PoolList.Warm(listBonusScoreExplode, bonusScoreExplodeTemplate, w.bonusScoreBursts);
+        PoolList.Warm(listHeartExplode, heartExplodeTemplate, w.heartBursts);
+        PoolList.Warm(listMagnetExplode, magnetExplodeTemplate, w.magnetBursts);
+        PoolList.Warm(listCubeExplode, cubeExplodeTemplate, w.cubeBursts);
+        for (int i = freeRetirements.Count; i < w.coinBursts + w.cubeBursts; i++) freeRetirements.Push(new ParticleRetirement(freeRetirements));
+    }
+
     private StairController GetStairControl() => PoolList.Take(listStairControl, stairTemplate);
     private ObstacleController GetObstacleControl() => PoolList.Take(listObstacleControl, obstacleTemplates);
     private ItemController GetCoinControl() => PoolList.Take(listCoinControl, coinTemplate);

@@ -137,6 +137,7 @@ public sealed partial class GameManager : Behaviour
 
         ApplyStairSkin(stairRenderer);
         LayFirstStairs();
+        WarmPools();
 
         if (isRestart) PlayingGame();
     }

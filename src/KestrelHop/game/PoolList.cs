@@ -22,6 +22,18 @@ public static class PoolList
         return free ?? Grow(list, templates[GameRandom.RandomInt(0, templates.Count)]);
     }
 
+    /// <summary>Grows the pool to <paramref name="count"/> members ahead of need, so a run does not clone mid-play.</summary>
+    public static void Warm<T>(List<T> list, Node template, int count) where T : Component
+    {
+        while (list.Count < count) Grow(list, template);
+    }
+
+    /// <summary>As <see cref="Warm{T}(List{T}, Node, int)"/>, taking the templates in turn (no randomness is drawn).</summary>
+    public static void Warm<T>(List<T> list, List<Node> templates, int count) where T : Component
+    {
+        while (list.Count < count) Grow(list, templates[list.Count % templates.Count]);
+    }
+
     private static T? FindFree<T>(List<T> list) where T : Component
     {
         for (int i = 0; i < list.Count; i++)

@@ -17,8 +17,12 @@ public sealed class HeadlessReport
     public int Seed;
     public int Exceptions;
     public double WallSeconds;
-    /// <summary>Bytes allocated on the frame thread per frame, after the warm-up.</summary>
+    /// <summary>Bytes allocated on the frame thread per frame after the warm-up, frames that load a scene left out.</summary>
     public double AllocatedBytesPerFrame;
+    /// <summary>Scene loads after the warm-up (a restart reloads the gameplay scene).</summary>
+    public int SceneLoads;
+    /// <summary>Bytes allocated by a frame that loads a scene, on average, after the warm-up.</summary>
+    public double AllocatedBytesPerSceneLoad;
     /// <summary>Gen-0 collections over the whole run.</summary>
     public int GcCollections;
     public int MaxNodes;
@@ -58,7 +62,7 @@ public sealed class HeadlessReport
     }
 
     private static bool IsFixed(string name) => name is "frames" or "seed" or "exceptions" or "wallSeconds" or
-        "allocatedBytesPerFrame" or "gcCollections" or "maxNodes" or "firstException";
+        "allocatedBytesPerFrame" or "sceneLoads" or "allocatedBytesPerSceneLoad" or "gcCollections" or "maxNodes" or "firstException";
 
     public string ToJson()
     {
@@ -72,6 +76,8 @@ public sealed class HeadlessReport
             if (FirstException != null) w.WriteString("firstException", FirstException);
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+            w.WriteNumber("sceneLoads", SceneLoads);
+            w.WriteNumber("allocatedBytesPerSceneLoad", Math.Round(AllocatedBytesPerSceneLoad, 1));
             w.WriteNumber("gcCollections", GcCollections);
             w.WriteNumber("maxNodes", MaxNodes);
             foreach (var kv in extra) WriteValue(w, kv.Key, kv.Value);

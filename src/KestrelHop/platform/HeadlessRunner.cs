@@ -13,7 +13,9 @@ public static class HeadlessRunner
         int escaped = 0;
         int gcBefore = GC.CollectionCount(0);
         int warmup = settings.EffectiveWarmup;
-        long allocatedAtWarmup = 0;
+        // Frames that load a scene build it (nodes, meshes, warm pools): they are measured apart.
+        long playAllocated = 0, loadAllocated = 0;
+        int playFrames = 0, loadFrames = 0;
 
         using (var host = new GameHost(new HostOptions
         {
@@ -40,7 +42,8 @@ public static class HeadlessRunner
 
             for (int frame = 0; frame < settings.Frames; frame++)
             {
-                if (frame == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                int loadsBefore = host.SceneLoads;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 try
                 {
                     settings.Driver?.BeforeFrame(host);
@@ -52,10 +55,23 @@ public static class HeadlessRunner
                     escaped++;
                     report.NoteException(ex);
                 }
+                if (frame < warmup) continue;
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (host.SceneLoads != loadsBefore)
+                {
+                    loadFrames++;
+                    loadAllocated += spent;
+                }
+                else
+                {
+                    playFrames++;
+                    playAllocated += spent;
+                }
             }
 
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
-            report.AllocatedBytesPerFrame = allocated / (double)(settings.Frames - warmup);
+            report.AllocatedBytesPerFrame = playFrames > 0 ? playAllocated / (double)playFrames : 0;
+            report.SceneLoads = loadFrames;
+            report.AllocatedBytesPerSceneLoad = loadFrames > 0 ? loadAllocated / (double)loadFrames : 0;
             report.GcCollections = GC.CollectionCount(0) - gcBefore;
             report.MaxNodes = host.MaxNodes;
             if (host.LastException != null) report.NoteException(host.LastException);

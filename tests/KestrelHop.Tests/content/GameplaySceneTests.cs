@@ -18,7 +18,30 @@ public sealed class GameplaySceneTests
         Assert.Equal(GameScenes.Gameplay, host.ActiveScene!.Name);
         host.RunFrames(120);
         Assert.Equal(GameState.Prepare, GameManager.Instance!.GameState);
-        Assert.Equal(15, GameManager.Instance.listStairControl.Count);
+        Assert.Equal(15, GameManager.Instance.listStairControl.Count(s => s.Node.ActiveInHierarchy));
+        Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_pools_are_warm_once_the_scene_has_loaded_so_a_run_clones_nothing()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 3 });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Gameplay);
+        var gm = GameManager.Instance!;
+        var warm = GameTables.PoolWarmth();
+        Assert.Equal(warm.stairs, gm.listStairControl.Count);
+        Assert.Equal(warm.obstacles, gm.listObstacleControl.Count);
+        Assert.Equal(warm.cubeBursts, gm.listCubeExplode.Count);
+        // every obstacle kind is among the warm members
+        Assert.Equal(gm.obstacleTemplates.Count, gm.listObstacleControl.Select(o => o.Node.Name).Distinct().Count());
+
+        gm.PlayingGame();
+        host.RunFrames(300); // the ad banner builds itself once
+        int nodes = host.NodeCount;
+        host.RunFrames(900);
+        Assert.Equal(nodes, host.NodeCount);
+        Assert.Equal(warm.stairs, gm.listStairControl.Count);
         Assert.Equal(0, host.ExceptionCount);
     }
 

@@ -32,6 +32,28 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void Warming_grows_a_pool_to_its_size_with_free_members_and_takes_the_templates_in_turn()
+    {
+        using var rig = EmptyRun();
+        var gm = rig.Game;
+        var coins = new List<KestrelHop.Stairs.ItemController>();
+        PoolList.Warm(coins, gm.coinTemplate, 3);
+        PoolList.Warm(coins, gm.coinTemplate, 2);
+        Assert.Equal(3, coins.Count);
+        Assert.All(coins, c => Assert.False(c.Node.ActiveInHierarchy));
+
+        var obstacles = new List<ObstacleController>();
+        PoolList.Warm(obstacles, gm.obstacleTemplates, gm.obstacleTemplates.Count * 2);
+        for (int i = 0; i < obstacles.Count; i++)
+            Assert.Equal(gm.obstacleTemplates[i % gm.obstacleTemplates.Count].Name, obstacles[i].Node.Name);
+
+        // a warm pool hands out its members before it grows
+        var taken = PoolList.Take(coins, gm.coinTemplate);
+        Assert.Same(coins[0], taken);
+        Assert.Equal(3, coins.Count);
+    }
+
+    [Fact]
     public void A_member_under_an_inactive_node_is_free_and_is_placed_under_its_new_parent()
     {
         using var rig = EmptyRun();

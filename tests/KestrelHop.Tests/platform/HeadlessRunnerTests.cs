@@ -101,7 +101,51 @@ public class HeadlessRunnerTests
         Assert.Equal(120, Counter.Updates);
     }
 
+    private sealed class Reloader : Behaviour
+    {
+        public static int Every = 50;
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames == Every) SceneLoader.LoadScene("Only");
+        }
+    }
+
+    private sealed class Garbage : Behaviour
+    {
+        public static object? Last;
+
+        protected override void Awake() => Last = new byte[4096];
+    }
+
+    [Fact]
+    public void Frames_that_load_a_scene_are_measured_apart_from_the_others()
+    {
+        var settings = new HeadlessRunSettings
+        {
+            Frames = 400,
+            WarmupFrames = 100,
+            RegisterScenes = host => host.RegisterScene(new SceneDefinition("Only", 0, () =>
+            {
+                var n = new Node("Scene");
+                n.AddComponent<Reloader>();
+                n.AddComponent<Garbage>();
+            })),
+        };
+
+        var report = HeadlessRunner.Run(settings);
+
+        Assert.Equal(6, report.SceneLoads); // every 50th frame, 300 frames measured
+        Assert.True(report.AllocatedBytesPerSceneLoad >= 4096);
+        Assert.Equal(0, report.AllocatedBytesPerFrame);
+        using var json = JsonDocument.Parse(report.ToJson());
+        Assert.Equal(6, json.RootElement.GetProperty("sceneLoads").GetInt32());
+        Assert.True(json.RootElement.GetProperty("allocatedBytesPerSceneLoad").GetDouble() >= 4096);
+    }
+
     [Theory]
+    [InlineData("sceneLoads")]
     [InlineData("frames")]
     [InlineData("exceptions")]
     [InlineData("maxNodes")]
