@@ -93,7 +93,16 @@ public static class DesktopApp
         var meshes = new MeshCache();
         var textures = new TextureCache();
         var text = new TextDrawer(fonts);
-        var scene = new SceneRenderer(meshes, textures, text);
+        SceneRenderer scene;
+        try { scene = new SceneRenderer(meshes, textures, text); }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"KestrelHop: {ex.Message} The game needs OpenGL 3.3.");
+            raylibAudio?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            fonts.Dispose();
+            return ExitNoWindow;
+        }
         var ui = new UiRenderer(text, textures);
         var clips = new ClipRenderers();
         var overlay = new OverlayRenderer(text);

@@ -90,6 +90,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void HelpPrintsTheOptionsAndSucceeds()
+    {
+        var outWriter = new StringWriter();
+        var saved = Console.Out;
+        Console.SetOut(outWriter);
+        try { Assert.Equal(0, Program.Main(["--help"])); }
+        finally { Console.SetOut(saved); }
+        Assert.Contains("--headless", outWriter.ToString());
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
         foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--headless", "--bot", "--report" })
