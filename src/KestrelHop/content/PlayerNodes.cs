@@ -62,8 +62,15 @@ public static class PlayerNodes
 
         var player = ball.AddComponent<PlayerController>();
         player.trail = trailNode;
+        player.swipeSpeed = SwipeSpeed;
         return player;
     }
+
+    /// <summary>
+    /// Steering setting of this scene. The per-frame smoothing lets the ball cover only about 0.28 of
+    /// swipeSpeed a second, so 4.4 gives the 1.25 units a second the stairs and their slots are sized for.
+    /// </summary>
+    public const float SwipeSpeed = 4.4f;
 
     /// <summary>A smooth UV sphere.</summary>
     public static Mesh SphereMesh(float radius, int rings, int segments)
