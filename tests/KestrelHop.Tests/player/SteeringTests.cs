@@ -48,7 +48,7 @@ public class SteeringTests
         else
         {
             Assert.Equal(sign, MathF.Sign(moved));
-            Assert.True(MathF.Abs(moved) < 1.25f * 20f / 60f + 1e-4f, "no faster than the swipe speed");
+            Assert.True(MathF.Abs(moved) < rig.Ball.swipeSpeed * 20f / 60f + 1e-4f, "no faster than the swipe speed");
         }
     }
 
