@@ -131,7 +131,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
         inWorld = false;
-        meshes.SweepOccasionally();
     }
 
     /// <summary>After a failed frame: leaves the 3D state as 2D drawing expects it.</summary>

@@ -9,9 +9,13 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
+        public required WeakReference<Platform.Texture2D> Owner;
     }
 
     private readonly List<GpuTexture> all = new();
+    private int sweepCountdown = 600;
+
+    public int Count => all.Count;
 
     public Texture2D Get(Platform.Texture2D image)
     {
@@ -27,7 +31,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.UnloadTexture(g.Texture);
             all.Remove(g);
         }
-        g = new GpuTexture { Texture = Load(image), Version = image.Version };
+        g = new GpuTexture { Texture = Load(image), Version = image.Version, Owner = new WeakReference<Platform.Texture2D>(image) };
         image.BackendData = g;
         all.Add(g);
         return g.Texture;
@@ -52,9 +56,26 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Once in a while, frees GPU copies of images the game no longer holds (a screenshot read back per death).</summary>
+    public void SweepOccasionally()
+    {
+        if (--sweepCountdown > 0) return;
+        sweepCountdown = 600;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (all[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(all[i].Texture);
+            all.RemoveAt(i);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var g in all) Raylib.UnloadTexture(g.Texture);
+        foreach (var g in all)
+        {
+            Raylib.UnloadTexture(g.Texture);
+            if (g.Owner.TryGetTarget(out var image)) image.BackendData = null;
+        }
         all.Clear();
     }
 }

@@ -195,6 +195,8 @@ public static class DesktopApp
                 Raylib.EndDrawing();
 
                 host.EndFrame();
+                meshes.SweepOccasionally();
+                textures.SweepOccasionally();
                 if (host.ExceptionCount > reported && host.LastException != null)
                 {
                     reported = host.ExceptionCount;
