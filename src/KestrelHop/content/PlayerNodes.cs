@@ -58,10 +58,11 @@ public static class PlayerNodes
         });
         var trailNode = new Node("Trail");
         trailNode.SetParent(ball, false);
-        trailNode.AddComponent(new BallTrail { ribbon = ribbon, color = TrailColor, width = BallRadius * 1.5f });
+        var trail = trailNode.AddComponent(new BallTrail { ribbon = ribbon, color = TrailColor, width = BallRadius * 1.5f });
 
         var player = ball.AddComponent<PlayerController>();
         player.trail = trailNode;
+        trailNode.AddComponent(new CrazyModeTrail { trail = trail, player = player });
         player.swipeSpeed = SwipeSpeed;
         return player;
     }

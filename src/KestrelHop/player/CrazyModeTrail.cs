@@ -1,0 +1,39 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Player;
+
+/// <summary>
+/// Shows crazy mode on the ball: while it lasts the trail burns hot and wider, so the speed-up reads as
+/// the mystery box's doing and not as a change of pace.
+/// </summary>
+public sealed class CrazyModeTrail : Behaviour
+{
+    public BallTrail? trail;
+    public PlayerController? player;
+    public Rgba crazyColor = new(1f, 0.42f, 0.16f, 0.8f);
+    public float widthScale = 1.6f;
+
+    private Rgba calmColor;
+    private float calmWidth;
+    private bool showing;
+
+    protected override void Update()
+    {
+        if (trail == null || player == null) return;
+        bool crazy = player.isOnCrazyMode;
+        if (crazy == showing) return;
+        showing = crazy;
+        if (crazy)
+        {
+            calmColor = trail.color;
+            calmWidth = trail.width;
+            trail.color = crazyColor;
+            trail.width = calmWidth * widthScale;
+        }
+        else
+        {
+            trail.color = calmColor;
+            trail.width = calmWidth;
+        }
+    }
+}
