@@ -79,13 +79,14 @@ internal sealed class DesktopInput
             if (pressed != Key.None) down |= 1UL << (int)pressed;
             if (heldDir != Key.None) held |= 1UL << (int)heldDir;
         }
+        bool anyKey = DrainKeyQueue(ref down);
         s.KeysDown = down;
         s.KeysHeld = held | down;
         if (s.IsKeyHeld(Key.Left) || s.IsKeyHeld(Key.A)) tilt -= 1f;
         if (s.IsKeyHeld(Key.Right) || s.IsKeyHeld(Key.D)) tilt += 1f;
         s.Acceleration = new Vec3(Math.Clamp(tilt, -1f, 1f), 0f, -1f);
 
-        s.AnyPressed = s.PointerDown || padPressed || AnyKeyPressed() ||
+        s.AnyPressed = s.PointerDown || padPressed || anyKey ||
                        Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
 
         bool focused = Raylib.IsWindowFocused();
@@ -94,12 +95,20 @@ internal sealed class DesktopInput
         return s;
     }
 
-    /// <summary>Any key this frame except the window's own (F11 full screen, F12 raylib's capture).</summary>
-    private static bool AnyKeyPressed()
+    /// <summary>
+    /// Reads this frame's queue of pressed keys: a tap shorter than a frame is down and up again before the
+    /// state is polled, and only the queue still has it. True for any key but the window's own (F11 full
+    /// screen, F12 raylib's capture).
+    /// </summary>
+    private static bool DrainKeyQueue(ref ulong down)
     {
         bool any = false;
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
             if (k != KeyboardKey.F11 && k != KeyboardKey.F12) any = true;
+            foreach (var (key, a, b) in KeyMap)
+                if (k == a || (b != KeyboardKey.Null && k == b)) down |= 1UL << (int)key;
+        }
         return any;
     }
 }
