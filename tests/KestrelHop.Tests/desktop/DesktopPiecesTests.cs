@@ -124,4 +124,20 @@ public class DesktopPiecesTests
         Assert.Equal((Key.PadLeft, Key.PadLeft), nav.Update(-0.7f, 0.2f));
         Assert.Equal((Key.None, Key.None), nav.Update(float.NaN, 0f));
     }
+
+    [Fact]
+    public void AVibrationShakesTheViewBrieflyAndFades()
+    {
+        var shake = new CameraShake();
+        Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.0));
+        shake.Start(300);
+        var first = shake.Next(0.016f, 1.0);
+        Assert.True(first.Length() is > 0f and <= CameraShake.Amplitude * 1.5f);
+        shake.Start(50); // a shorter one does not cut the running shake short
+        shake.Next(0.2f, 1.2);
+        Assert.True(shake.Active);
+        shake.Next(0.2f, 1.4);
+        Assert.False(shake.Active);
+        Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.5));
+    }
 }
