@@ -68,6 +68,9 @@ public static class UiNodes
         score.Bold = true;
         score.Size = new Vector2(300f, 176f);
         ui.scoreTxt = score;
+        var fit = scoreNode.AddComponent<TextBadge>();
+        fit.text = score;
+        fit.badge = badge;
 
         for (int i = 0; i < 3; i++)
         {

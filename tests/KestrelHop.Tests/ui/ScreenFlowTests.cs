@@ -154,6 +154,20 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void ScoreBadgeWidensForLongScores()
+    {
+        using var rig = new UiRig();
+        rig.Ui.PlayBtn();
+        rig.Frames(2);
+        var badge = rig.Ui.scoreTxt!.Node.GetComponent<UiImage>()!;
+        float small = badge.Size.X;
+        ScoreManager.Instance!.AddScore(12345);
+        rig.Frames(2);
+        Assert.True(badge.Size.X > small);
+        Assert.True(badge.Size.X >= 5 * rig.Ui.scoreTxt.FontSize * 0.5f);
+    }
+
+    [Fact]
     public void HudRefreshDoesNotAllocatePerFrame()
     {
         using var rig = new UiRig();
