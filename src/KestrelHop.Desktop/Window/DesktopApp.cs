@@ -58,7 +58,9 @@ public static class DesktopApp
     private static bool OpenWindow(LaunchOptions o)
     {
         NativeLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // keep the loop running while minimised: the store still flushes and the music is still fed (the game
+        // pauses itself on focus loss); only the drawing is skipped then
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         // raylib saves its own F12 captures to the working directory of the moment the window opens; point that
         // at a scratch folder so a stray F12 never litters the player's folder
         string cwd = Environment.CurrentDirectory;
@@ -168,17 +170,21 @@ public static class DesktopApp
                 Clip.Picture(view);
                 try
                 {
-                    var camera = host.Drawables.MainCamera;
-                    if (camera == null) scene.DrawSky(null, view);
-                    else
+                    // a minimised window keeps running but draws nothing
+                    if (!Raylib.IsWindowMinimized())
                     {
-                        var shake = device.Shake.Next(realDelta, Time.RealTime);
-                        scene.DrawWorld(host.Drawables, camera, view, shake);
-                        scene.DrawWorldText(host.Drawables, camera, view);
+                        var camera = host.Drawables.MainCamera;
+                        if (camera == null) scene.DrawSky(null, view);
+                        else
+                        {
+                            var shake = device.Shake.Next(realDelta, Time.RealTime);
+                            scene.DrawWorld(host.Drawables, camera, view, shake);
+                            scene.DrawWorldText(host.Drawables, camera, view);
+                        }
+                        clips.Draw(host.Drawables, view, text);
+                        ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
+                        overlay.DrawNotice(device.Notices, view, realDelta);
                     }
-                    clips.Draw(host.Drawables, view, text);
-                    ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
-                    overlay.DrawNotice(device.Notices, view, realDelta);
                 }
                 catch (Exception ex)
                 {
