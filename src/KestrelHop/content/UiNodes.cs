@@ -25,9 +25,10 @@ public static class UiNodes
         var uiNode = Group(canvasNode, "UIManager", 0f, 0f);
         var ui = uiNode.AddComponent<UIManager>();
 
-        var hud = BuildHud(canvasNode, ui, out var modeHint, out var hintTouch, out var hintSensor);
+        var hud = BuildHud(canvasNode, ui);
         ui.gameplayUI = hud;
         BuildMenu(canvasNode, ui);
+        var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
         BuildRevive(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
         BuildReward(canvasNode, ui);
@@ -45,7 +46,7 @@ public static class UiNodes
 
     // ---- HUD ----
 
-    private static Node BuildHud(Node canvas, UIManager ui, out Node modeHint, out Node hintTouch, out Node hintSensor)
+    private static Node BuildHud(Node canvas, UIManager ui)
     {
         var hud = Group(canvas, "GameplayUI", 0f, 0f);
 
@@ -91,13 +92,20 @@ public static class UiNodes
         magnet.Node.SetActive(false);
         ui.magnetTimeImg = magnet;
 
-        var hint = Image(hud, "ModeHint", 540f, 1560f, 820f, 120f, P.Dim, UiShape.RoundedRect, 60f);
+        return hud;
+    }
+
+    /// <summary>
+    /// The ball's one-time steering hint. It sits over the menu as well as the HUD: the ball shows it for a few
+    /// seconds when the scene starts, which is on the start menu for a new player.
+    /// </summary>
+    private static Node BuildModeHint(Node canvas, out Node hintTouch, out Node hintSensor)
+    {
+        var hint = Image(canvas, "ModeHint", 540f, 1290f, 820f, 120f, P.Dim, UiShape.RoundedRect, 60f);
         hintTouch = Text(hint.Node, "DragHint", 0f, 0f, "Drag the mouse to steer", 52f, Rgba.White, true, 780f).Node;
         hintSensor = Text(hint.Node, "TiltHint", 0f, 0f, "Steer with the arrow keys or A / D", 46f, Rgba.White, true, 780f).Node;
         hint.Node.SetActive(false);
-        modeHint = hint.Node;
-
-        return hud;
+        return hint.Node;
     }
 
     /// <summary>A coin icon and the balance in a glass pill at the top right.</summary>

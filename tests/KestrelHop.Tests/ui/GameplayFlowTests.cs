@@ -46,6 +46,18 @@ public sealed class GameplayFlowTests
     }
 
     [Fact]
+    public void ANewPlayerSeesTheSteeringHintOnTheStartMenu()
+    {
+        using var host = Start(new MemoryPrefsStore());
+        var hint = UIManager.Instance!.Node.Parent!.Find("ModeHint")!;
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.True(hint.Find("DragHint")!.ActiveSelf);
+        Assert.False(hint.Find("TiltHint")!.ActiveSelf);
+        host.RunFrames(60 * 3 + 5);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void MenuPlayDeathGameOverRestartMenuSettingsAndDailyReward()
     {
         var store = new MemoryPrefsStore();
