@@ -19,6 +19,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(Platform.Texture2D image)
     {
+        // an empty image draws as plain white (the tint alone)
+        if (image.Width <= 0 || image.Height <= 0 || image.Pixels.Length < image.Width * image.Height * 4)
+            return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (image.BackendData is GpuTexture g)
         {
             if (g.Version == image.Version) return g.Texture;

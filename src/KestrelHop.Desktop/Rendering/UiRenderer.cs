@@ -17,6 +17,8 @@ internal sealed class UiRenderer
     private float time;
     private UiSystem? ui;
     private Vector2 pointer;
+    private bool hovering;
+    private bool handShown;
 
     public UiRenderer(TextDrawer text, TextureCache textures)
     {
@@ -33,11 +35,18 @@ internal sealed class UiRenderer
         time = realTime;
         ui = uiSystem;
         pointer = pointerInGame;
+        hovering = false;
         var canvases = drawables.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var node = canvases[i].Node;
             if (node.ActiveInHierarchy) DrawNode(node, 1f);
+        }
+        // the pointing hand over anything pressable, set only when it changes
+        if (hovering != handShown)
+        {
+            handShown = hovering;
+            Raylib.SetMouseCursor(hovering ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }
 
@@ -103,7 +112,11 @@ internal sealed class UiRenderer
         }
         else
         {
-            if (b.Contains(UiCanvas.ScreenToCanvas(pointer))) color = color.Mix(Rgba.White.WithAlpha(color.a), 0.1f);
+            if (b.Contains(UiCanvas.ScreenToCanvas(pointer)))
+            {
+                color = color.Mix(Rgba.White.WithAlpha(color.a), 0.1f);
+                hovering = true;
+            }
             if (focused) grow = 1.04f + 0.015f * MathF.Sin(time * 6f);
         }
 
