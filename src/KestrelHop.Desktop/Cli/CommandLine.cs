@@ -24,7 +24,7 @@ public static class CommandLine
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
           --uncapped             lift the 60 fps cap (for measuring)
           --headless             run without a window; needs --frames N
-          --bot                  with --headless: a bot plays the game
+          --bot                  the autopilot plays (headless or in the window)
           --report FILE          with --headless: write the run's report as JSON to FILE
 
         Keys: drag with the mouse or use Left/Right (A/D, gamepad stick) to steer, Esc pauses, M mutes, F11 full screen.
