@@ -28,6 +28,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private double retryAt = double.NegativeInfinity;
     private long snapshotVersion;
     private bool failureReported;
+    private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
     // shared with the writer thread
     private readonly object pendingGate = new();
@@ -260,42 +261,72 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
 
     private void Load()
     {
-        var main = ReadFile(FilePath, values);
-        if (main.Ok)
+        var badKeys = new List<string>();
+        var main = ReadFile(FilePath, values, badKeys);
+        if (main.Ok && badKeys.Count == 0)
         {
             mainIsGood = true;
             return;
         }
-        values.Clear();
         if (main.Missing && !File.Exists(BackupPath) && !Directory.Exists(BackupPath)) return; // first launch
 
-        string what = main.Missing ? $"{FilePath} is missing" : $"{FilePath} is damaged ({main.Reason})";
+        string reason = main.Ok ? PrefsFileFormat.BadValue(badKeys[0]) + (badKeys.Count > 1 ? $" (and {badKeys.Count - 1} more)" : "") : main.Reason;
+        string what = main.Missing ? $"{FilePath} is missing" : $"{FilePath} is damaged ({reason})";
         if (!main.Missing)
         {
             var aside = SetAside(FilePath);
             what += aside != null ? $" and was set aside as {Path.GetFileName(aside)}" : " and could not be set aside";
         }
 
-        var backup = ReadFile(BackupPath, values);
-        if (backup.Ok)
+        var backup = new Dictionary<string, PrefValue>();
+        var backupRead = ReadFile(BackupPath, backup, null);
+        dirty = true; // write what was recovered back as the main file
+        if (main.Ok)
         {
-            Report($"{what}; using the backup {Path.GetFileName(BackupPath)}");
-            dirty = true; // write the restored values back as the main file
+            // only some values are bad: keep the others, take the bad ones from the backup or their defaults
+            int restored = 0;
+            foreach (var key in badKeys)
+                if (backupRead.Ok && backup.TryGetValue(key, out var v))
+                {
+                    values[key] = v;
+                    restored++;
+                }
+            Report($"{what}; kept its other values, {(restored == badKeys.Count ? "the bad ones from the backup" : restored > 0 ? "the bad ones from the backup or their defaults" : "the defaults for the bad ones")}");
             return;
         }
+
+        var salvaged = new Dictionary<string, PrefValue>(values);
         values.Clear();
+        if (backupRead.Ok)
+        {
+            foreach (var kv in backup) values[kv.Key] = kv.Value;
+            Report($"{what}; using the backup {Path.GetFileName(BackupPath)}");
+            return;
+        }
+        // no whole copy anywhere: keep what could be read before the damage
+        foreach (var kv in salvaged) values[kv.Key] = kv.Value;
+        dirty = values.Count > 0;
         string backupNote = "";
-        if (!backup.Missing)
+        if (!backupRead.Missing)
         {
             SetAside(BackupPath);
-            backupNote = $" (the backup is damaged too: {backup.Reason})";
+            backupNote = $" (the backup is damaged too: {backupRead.Reason})";
         }
-        Report($"{what}; using the defaults{backupNote}");
+        string kept = salvaged.Count > 0 ? $", keeping the {salvaged.Count} value{(salvaged.Count == 1 ? "" : "s")} it could read" : "";
+        Report($"{what}; using the defaults{kept}{backupNote}");
+    }
+
+    /// <summary>A value the game could not use (read as the default from now on); said once per key.</summary>
+    public void ReportBadValue(string key, string why)
+    {
+        if (reportedKeys.Contains(key)) return;
+        reportedKeys.Add(key);
+        Report($"\"{key}\" in {FilePath} {why}; using its default");
     }
 
     private readonly record struct ReadResult(bool Ok, bool Missing, string Reason);
 
-    private static ReadResult ReadFile(string path, Dictionary<string, PrefValue> into)
+    private static ReadResult ReadFile(string path, Dictionary<string, PrefValue> into, List<string>? badKeys)
     {
         try
         {
@@ -308,7 +339,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
                 bytes = new byte[fs.Length];
                 fs.ReadExactly(bytes);
             }
-            string? reason = PrefsFileFormat.TryRead(bytes, into);
+            string? reason = PrefsFileFormat.TryRead(bytes, into, badKeys);
             return reason == null ? new(true, false, "") : new(false, false, reason);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -13,4 +13,6 @@ public interface IPrefsStore
     void Save();
     /// <summary>Called every frame with real time: writes unsaved changes once they are a second old.</summary>
     void Tick(double realTime);
+    /// <summary>Tells the player a stored value could not be used (its default is); a store without a file says nothing.</summary>
+    void ReportBadValue(string key, string why) { }
 }

@@ -14,4 +14,7 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void Save() => Store.Save();
+
+    /// <summary>Says (once per key, where the store can) that a stored value was unusable and its default is used.</summary>
+    public static void ReportBadValue(string key, string why) => Store.ReportBadValue(key, why);
 }

@@ -40,8 +40,13 @@ internal static class PrefsFileFormat
         return text;
     }
 
-    /// <summary>Parses <paramref name="bytes"/> into <paramref name="into"/>; on failure returns why, else null.</summary>
-    public static string? TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PrefValue> into)
+    /// <summary>
+    /// Parses <paramref name="bytes"/> into <paramref name="into"/>, keeping whatever is well formed: a key whose
+    /// value is not a whole number or a text is skipped and listed in <paramref name="badKeys"/>; a broken
+    /// structure stops the reading (the keys before it are kept) and is returned as why. Null when all is well
+    /// apart from bad keys.
+    /// </summary>
+    public static string? TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PrefValue> into, List<string>? badKeys = null)
     {
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.IsEmpty) return "it is empty";
@@ -64,7 +69,11 @@ internal static class PrefsFileFormat
                         into[key] = PrefValue.Of(n);
                         break;
                     default:
-                        return $"\"{key}\" is neither a whole number nor a text";
+                        r.Skip();
+                        into.Remove(key);
+                        if (badKeys == null) return BadValue(key);
+                        if (!badKeys.Contains(key)) badKeys.Add(key);
+                        break;
                 }
             }
             if (r.Read()) return "there is more after the object";
@@ -75,4 +84,6 @@ internal static class PrefsFileFormat
             return "it is not valid JSON";
         }
     }
+
+    public static string BadValue(string key) => $"\"{key}\" is neither a whole number nor a text";
 }

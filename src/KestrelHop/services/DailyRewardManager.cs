@@ -63,7 +63,11 @@ public sealed class DailyRewardManager : Behaviour
     public DateTime GetNextRewardTime()
     {
         string text = Prefs.GetString(NextRewardTimePPK, "");
-        if (!RewardMoment.TryParse(text, out long value)) return DeviceClock.Now;
+        if (!RewardMoment.TryParse(text, out long value))
+        {
+            if (text.Length > 0) Prefs.ReportBadValue(NextRewardTimePPK, "is not a reward time");
+            return DeviceClock.Now;
+        }
         return RewardMoment.Decode(value, DeviceClock.UtcOffset);
     }
 

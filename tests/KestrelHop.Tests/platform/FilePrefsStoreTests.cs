@@ -227,6 +227,33 @@ public sealed class FilePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_bad_values_come_from_the_backup_the_newer_good_ones_stay()
+    {
+        File.WriteAllText(MainFile, "{ \"KESTREL_COINS\": 90, \"BESTSCORE\": [1], \"LEVEL\": 3 }");
+        File.WriteAllText(BackupFile, "{ \"KESTREL_COINS\": 60, \"BESTSCORE\": 12 }");
+
+        var s = Open();
+
+        Assert.Equal(90, s.GetInt("KESTREL_COINS"));
+        Assert.Equal(12, s.GetInt("BESTSCORE"));
+        Assert.Equal(3, s.GetInt("LEVEL"));
+        var line = Assert.Single(ErrorLines);
+        Assert.Contains("BESTSCORE", line);
+        s.Save();
+        Assert.Equal(90, Open().GetInt("KESTREL_COINS"));
+    }
+
+    [Fact]
+    public void A_truncated_file_without_backup_keeps_the_values_before_the_break()
+    {
+        File.WriteAllText(MainFile, "{ \"KESTREL_COINS\": 90, \"BESTSCORE\": 1");
+        var s = Open();
+        Assert.Equal(90, s.GetInt("KESTREL_COINS"));
+        Assert.Equal(0, s.GetInt("BESTSCORE"));
+        Assert.Contains("keeping the 1 value it could read", Assert.Single(ErrorLines));
+    }
+
+    [Fact]
     public void A_folder_in_place_of_the_file_is_set_aside()
     {
         Directory.CreateDirectory(MainFile);
