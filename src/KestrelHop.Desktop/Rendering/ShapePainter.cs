@@ -71,6 +71,22 @@ internal static unsafe class ShapePainter
             case UiShape.Lock:
                 DrawLock(c, aspect);
                 break;
+            case UiShape.Restart:
+                DrawRestart(c);
+                break;
+            case UiShape.Share:
+                DrawShare(c);
+                break;
+            case UiShape.Person:
+                Raylib.DrawCircleSector(new Vector2(0f, -0.46f), 0.36f, 0f, 360f, 32, c);
+                Raylib.DrawCircleSector(new Vector2(0f, 0.86f), 0.78f, 180f, 360f, 32, c);
+                break;
+            case UiShape.Mouse:
+                DrawMouse(c, aspect);
+                break;
+            case UiShape.Keys:
+                DrawKeys(c, aspect);
+                break;
             default:
                 Raylib.DrawRectangleRec(new Rectangle(-1f, -1f, 2f, 2f), c);
                 break;
@@ -165,6 +181,55 @@ internal static unsafe class ShapePainter
         var hole = Shade(c, 0.5f);
         Raylib.DrawCircleSector(new Vector2(0f, 0.28f), 0.15f, 0f, 360f, 24, hole);
         Raylib.DrawRectangleRec(new Rectangle(-0.06f, 0.3f, 0.12f, 0.3f), hole);
+    }
+
+    private static void DrawRestart(Color c)
+    {
+        // an arc round most of the circle, open at the top right, with the head at its upper end pointing on
+        const float start = -20f, end = 250f, inner = 0.48f, outer = 0.76f;
+        Raylib.DrawRing(Vector2.Zero, inner, outer, start, end, 40, c);
+        float a = end * MathF.PI / 180f;
+        var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var along = new Vector2(-radial.Y, radial.X);
+        Triangle(radial * 0.26f, radial * 0.98f, radial * 0.62f + along * 0.42f, c);
+    }
+
+    private static void DrawShare(Color c)
+    {
+        var top = new Vector2(0.5f, -0.56f);
+        var left = new Vector2(-0.52f, 0f);
+        var bottom = new Vector2(0.5f, 0.56f);
+        Raylib.DrawLineEx(left, top, 0.18f, c);
+        Raylib.DrawLineEx(left, bottom, 0.18f, c);
+        Raylib.DrawCircleSector(top, 0.3f, 0f, 360f, 24, c);
+        Raylib.DrawCircleSector(left, 0.3f, 0f, 360f, 24, c);
+        Raylib.DrawCircleSector(bottom, 0.3f, 0f, 360f, 24, c);
+    }
+
+    private static void DrawMouse(Color c, float aspect)
+    {
+        RoundedBox(-0.56f, -0.9f, 1.12f, 1.8f, 0.54f, aspect, c);
+        var mark = Shade(c, 0.6f);
+        Raylib.DrawRectangleRec(new Rectangle(-0.56f, -0.2f, 1.12f, 0.08f), mark);
+        Raylib.DrawRectangleRec(new Rectangle(-0.04f, -0.9f, 0.08f, 0.74f), mark);
+        RoundedBox(-0.09f, -0.62f, 0.18f, 0.3f, 0.09f, aspect, mark);
+    }
+
+    private static void DrawKeys(Color c, float aspect)
+    {
+        var mark = Shade(c, 0.55f);
+        RoundedBox(-0.98f, -0.46f, 0.9f, 0.92f, 0.2f, aspect, c);
+        RoundedBox(0.08f, -0.46f, 0.9f, 0.92f, 0.2f, aspect, c);
+        Triangle(new Vector2(-0.73f, 0f), new Vector2(-0.35f, -0.24f), new Vector2(-0.35f, 0.24f), mark);
+        Triangle(new Vector2(0.73f, 0f), new Vector2(0.35f, -0.24f), new Vector2(0.35f, 0.24f), mark);
+    }
+
+    /// <summary>A filled triangle in either winding (raylib draws only one).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c2, Color c)
+    {
+        float cross = (b.X - a.X) * (c2.Y - a.Y) - (b.Y - a.Y) * (c2.X - a.X);
+        if (cross < 0f) Raylib.DrawTriangle(a, b, c2, c);
+        else Raylib.DrawTriangle(a, c2, b, c);
     }
 
     /// <summary>A thick polyline with round joints and caps.</summary>

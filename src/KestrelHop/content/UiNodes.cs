@@ -16,7 +16,9 @@ public static class UiNodes
 {
     public const float RestartDelay = 0.2f;
     private const float GroupAnimSeconds = 0.28f;
-    private const float BottomGroupY = 1490f;
+    // The ball stands near canvas y 1330 on the menu: the lower row sits under it, the settings card over it.
+    private const float ServicesY = 1560f;
+    private const float SettingsY = 1480f;
 
     public static GameplayUi Create()
     {
@@ -97,11 +99,12 @@ public static class UiNodes
 
     /// <summary>
     /// The ball's one-time steering hint. It sits over the menu as well as the HUD: the ball shows it for a few
-    /// seconds when the scene starts, which is on the start menu for a new player.
+    /// seconds when the scene starts, which is on the start menu for a new player. Placed between the title and
+    /// the Play button, which in a run is between the hearts and the ball, so it never hides the ball.
     /// </summary>
     private static Node BuildModeHint(Node canvas, out Node hintTouch, out Node hintSensor)
     {
-        var hint = Image(canvas, "ModeHint", 540f, 1290f, 820f, 120f, P.Dim, UiShape.RoundedRect, 60f);
+        var hint = Image(canvas, "ModeHint", 540f, 622f, 820f, 96f, P.Dim, UiShape.RoundedRect, 48f);
         hintTouch = Text(hint.Node, "DragHint", 0f, 0f, "Drag the mouse to steer", 52f, Rgba.White, true, 780f).Node;
         hintSensor = Text(hint.Node, "TiltHint", 0f, 0f, "Steer with the arrow keys or A / D", 46f, Rgba.White, true, 780f).Node;
         hint.Node.SetActive(false);
@@ -130,7 +133,7 @@ public static class UiNodes
         var title = Group(menu, "GameNameTitle", 540f, 395f);
         var burst = Image(title, "TitleBurst", 0f, 0f, 820f, 820f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
         burst.Node.AddComponent<Spinner>();
-        Text(title, "Tagline", 0f, 150f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
+        Text(title, "Tagline", 0f, 138f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
         ui.gameNameTitle = title;
 
         // the game-over score sits on a card that shows with the best score
@@ -156,13 +159,13 @@ public static class UiNodes
         play.Shortcut = Key.Space;
         ui.playBtn = play.Node;
 
-        var restart = Pill(menu, "RestartButton", 540f, 820f, 580f, 200f, P.PeachDeep, UiShape.Play, "Restart", 84f,
+        var restart = Pill(menu, "RestartButton", 540f, 820f, 580f, 200f, P.PeachDeep, UiShape.Restart, "Restart", 84f,
             Rgba.White, ui, static () => UIManager.Instance?.RestartBtn(RestartDelay));
         restart.Shortcut = Key.Space;
         restart.Node.SetActive(false);
         ui.restartBtn = restart.Node;
 
-        var character = Pill(menu, "CharacterButton", 540f, 1000f, 480f, 120f, P.Lavender, UiShape.Circle, "Characters", 54f,
+        var character = Pill(menu, "CharacterButton", 540f, 1000f, 480f, 120f, P.Lavender, UiShape.Person, "Characters", 54f,
             Rgba.White, ui, ui.CharacterBtn);
         ui.CharatBtn = character.Node;
 
@@ -195,10 +198,10 @@ public static class UiNodes
     /// <summary>Settings, rate and share: shown until the settings button swaps them for the settings card.</summary>
     private static void BuildServices(Node menu, UIManager ui)
     {
-        var group = Image(menu, "ServicesButtons", 540f, BottomGroupY, 900f, 260f, Rgba.Clear);
+        var group = Image(menu, "ServicesButtons", 540f, ServicesY, 900f, 240f, Rgba.Clear);
         var anim = group.Node.AddComponent<AnimationPlayer>();
-        var shown = new Vec3(540f, BottomGroupY, 0f);
-        var hidden = new Vec3(540f, BottomGroupY + 140f, 0f);
+        var shown = new Vec3(540f, ServicesY, 0f);
+        var hidden = new Vec3(540f, ServicesY + 60f, 0f);
         ui.servicesBtns_Show = Fade("servicesBtns_Show", hidden, shown, 0f, 1f);
         ui.servicesBtns_Hide = Fade("servicesBtns_Hide", shown, hidden, 1f, 0f);
         anim.AddState(ui.servicesBtns_Show).AddState(ui.servicesBtns_Hide);
@@ -211,7 +214,7 @@ public static class UiNodes
         Text(feed.Node, "Mark", 0f, 4f, "f", 100f, Rgba.White, true, 120f);
         ui.fbImage = feed.Node;
 
-        var share = RoundButton(group.Node, "ShareButton", 280f, P.Mint, UiShape.Triangle, "Share", ui, ui.NativeShareBtn);
+        var share = RoundButton(group.Node, "ShareButton", 280f, P.Mint, UiShape.Share, "Share", ui, ui.NativeShareBtn);
         share.Node.SetActive(false);
         ui.shareBtn = share.Node;
     }
@@ -219,19 +222,20 @@ public static class UiNodes
     private static UiButton RoundButton(Node parent, string name, float x, Rgba color, UiShape icon, string caption,
         UIManager ui, Action onClick)
     {
-        var b = Button(parent, name, x, -30f, 170f, 170f, color, UiShape.Circle, ui, onClick);
-        if (icon != UiShape.Rect) Icon(b.Node, icon, 0f, 0f, 84f, Rgba.White);
-        Text(b.Node, "Caption", 0f, 118f, caption, 40f, P.Ink, true, 260f);
+        var b = Button(parent, name, x, -30f, 160f, 160f, color, UiShape.Circle, ui, onClick);
+        if (icon != UiShape.Rect) Icon(b.Node, icon, 0f, 0f, 80f, Rgba.White);
+        Text(b.Node, "Caption", 0f, 110f, caption, 40f, P.Ink, true, 260f);
         return b;
     }
 
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static void BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, BottomGroupY, 980f, 500f, P.Cream);
+        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 500f, P.Cream);
         var anim = card.Node.AddComponent<AnimationPlayer>();
-        var shown = new Vec3(540f, BottomGroupY, 0f);
-        var hidden = new Vec3(540f, BottomGroupY + 160f, 0f);
+        // it rises a little as it fades in, never from under the banner
+        var shown = new Vec3(540f, SettingsY, 0f);
+        var hidden = new Vec3(540f, SettingsY + 30f, 0f);
         ui.settingBtns_Show = Fade("settingBtns_Show", hidden, shown, 0f, 1f);
         ui.settingBtns_Hide = Fade("settingBtns_Hide", shown, hidden, 1f, 0f);
         anim.AddState(ui.settingBtns_Show).AddState(ui.settingBtns_Hide);
@@ -276,14 +280,15 @@ public static class UiNodes
 
         var mode = Button(row, "ModeButton", 300f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // The face names the steering a press switches to, so it shows the mode that is not in use.
-        var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Rect, "Mouse");
-        var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Rect, "Keys");
+        var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
+        var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
+        Text(touch, "Caption", 0f, 70f, "Use mouse", 34f, P.Ink, true, 280f);
+        Text(sensor, "Caption", 0f, 70f, "Use keys", 34f, P.Ink, true, 280f);
         bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);
         ui.TouchButton = touch;
         ui.SensorButton = sensor;
-        Caption(mode, "Switch to");
         ui.ModeBtn = mode.Node;
         for (int i = 0; i < row.ChildCount; i++) row.GetChild(i).AddComponent<RowMember>();
 
@@ -362,7 +367,7 @@ public static class UiNodes
         var cover = Image(p, "CountCover", 0f, -80f, 360f, 360f, P.Peach, UiShape.Circle);
         cover.FillMethod = FillMethod.Radial360;
         ui.reviveCoverImg = cover;
-        ui.reviveCountText = Text(p, "Count", 0f, -80f, "10", 170f, Rgba.White, true, 360f);
+        ui.reviveCountText = Text(p, "Count", 0f, -80f, "10", 170f, P.Ink, true, 360f);
 
         var revive = Pill(p, "ReviveButton", 0f, 220f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
         revive.Shortcut = Key.Space;

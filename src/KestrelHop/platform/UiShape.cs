@@ -19,4 +19,14 @@ public enum UiShape
     Check,
     Cross,
     Lock,
+    /// <summary>A circular arrow: play again.</summary>
+    Restart,
+    /// <summary>Three joined dots: share.</summary>
+    Share,
+    /// <summary>Head and shoulders: the characters.</summary>
+    Person,
+    /// <summary>A computer mouse: steer by dragging.</summary>
+    Mouse,
+    /// <summary>Two arrow keys: steer with the keyboard.</summary>
+    Keys,
 }

@@ -71,6 +71,14 @@ public sealed class SoundManager : Behaviour
         ApplyVolumes();
     }
 
+    /// <summary>Mutes and unmutes from any screen of any scene: the sound manager is in all of them.</summary>
+    public const Key MuteKey = Key.M;
+
+    protected override void Update()
+    {
+        if (ReferenceEquals(Instance, this) && Input.KeyDown(MuteKey)) ToggleMute();
+    }
+
     // ---- effects ----
 
     /// <summary>Fire and forget: starts one effect copy on the sound manager.</summary>

@@ -130,12 +130,11 @@ public sealed class UIManager : Behaviour
         }
     }
 
-    /// <summary>The key that mutes and unmutes from any screen of the game scene.</summary>
-    public const Key MuteKey = Key.M;
+    /// <summary>The key that mutes and unmutes; the sound manager listens for it in every scene.</summary>
+    public const Key MuteKey = SoundManager.MuteKey;
 
     protected override void Update()
     {
-        if (Input.KeyDown(MuteKey)) ToggleSound();
         UpdateMusicButtons();
         UpdateMuteButtons();
         var scores = ScoreManager.Instance;

@@ -1,6 +1,7 @@
 using KestrelHop.Characters;
 using KestrelHop.Content;
 using KestrelHop.Platform;
+using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Content;
 
@@ -28,6 +29,21 @@ public class CharacterSceneTests
         host.RunFrames(2);
         Assert.Equal(GameScenes.Gameplay, SceneLoader.ActiveSceneName);
         Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Fact]
+    public void M_mutes_and_unmutes_in_the_character_scene_too()
+    {
+        using var host = new GameHost(new HostOptions { Prefs = new MemoryPrefsStore() });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Character);
+        host.RunFrames(5);
+        host.Input.PressKey(Key.M);
+        host.RunFrames(2);
+        Assert.True(SoundManager.Instance!.IsMuted());
+        host.Input.PressKey(Key.M);
+        host.RunFrames(2);
+        Assert.False(SoundManager.Instance.IsMuted());
     }
 
     [Fact]

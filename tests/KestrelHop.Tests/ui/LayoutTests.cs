@@ -1,3 +1,4 @@
+using System.Numerics;
 using KestrelHop.Platform;
 
 namespace KestrelHop.Tests.Ui;
@@ -33,6 +34,34 @@ public class LayoutTests
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.False(Overlap(buttons[i], buttons[j]), buttons[i].Node.Name + " covers " + buttons[j].Node.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBallOnTheFirstStairIsInSightOnTheStartMenu(bool firstLaunch)
+    {
+        var store = new MemoryPrefsStore();
+        if (!firstLaunch) store.SetInt("hasShownAlready", 1); // the steering hint was seen
+        using var host = new GameHost(new HostOptions { Seed = 5, Prefs = store });
+        KestrelHop.Content.GameScenes.RegisterAll(host);
+        host.LoadSceneNow(KestrelHop.Content.GameScenes.Gameplay);
+        host.RunFrames(30);
+        var ball = KestrelHop.Player.PlayerController.Instance!.Node.Position;
+        var v = Camera.Main!.WorldToViewportPoint(ball);
+        var onCanvas = new Vector2(v.X * UiCanvas.Width, (1f - v.Y) * UiCanvas.Height);
+        Assert.InRange(onCanvas.Y, 0f, BannerTop);
+        var widgets = new List<UiImage>();
+        Collect(KestrelHop.Ui.UIManager.Instance!.Node.Parent!, widgets, null);
+        const float ballRadius = 48f; // its size on the canvas, with the shadow
+        foreach (var w in widgets)
+        {
+            if (w.Node.Name == "Veil" || w.Color.a < 0.05f) continue; // the see-through veil and empty group frames
+            var c = w.CanvasCenter;
+            var h = w.ScaledSize * 0.5f + new Vector2(ballRadius, ballRadius);
+            bool covers = MathF.Abs(onCanvas.X - c.X) < h.X && MathF.Abs(onCanvas.Y - c.Y) < h.Y;
+            Assert.False(covers, w.Node.Name + " hides the ball at " + onCanvas);
+        }
     }
 
     private static void Open(UiRig rig, string screen)
