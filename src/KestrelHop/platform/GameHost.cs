@@ -112,6 +112,13 @@ public sealed class GameHost : IDisposable
 
     // ---- frames ----
 
+    /// <summary>The picture changed size (a resized window); takes effect from the next frame.</summary>
+    public void Resize(int width, int height)
+    {
+        Screen.Width = Math.Max(1, width);
+        Screen.Height = Math.Max(1, height);
+    }
+
     /// <summary>One headless frame with the scripted input.</summary>
     public void Step() => Step(Options.FixedDeltaTime);
 
