@@ -199,6 +199,7 @@ public static class DesktopApp
                 Raylib.EndScissorMode();
                 stats.EndDraw(frame, realDelta);
                 Raylib.EndDrawing();
+                if (frame == 0) stats.FirstFrameDrawn();
 
                 host.EndFrame();
                 meshes.SweepOccasionally();

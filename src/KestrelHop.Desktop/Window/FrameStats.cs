@@ -12,6 +12,7 @@ internal sealed class FrameStats
     private long startedAt;
     private double frameSeconds;
     private int measured;
+    private double firstFrameMs = double.NaN;
 
     public FrameStats(int? frames) => warmup = Math.Min(30, Math.Max(0, (frames ?? 0) / 3));
 
@@ -31,12 +32,20 @@ internal sealed class FrameStats
         measured++;
     }
 
+    /// <summary>Call once the first frame is on screen: start-up time from the process start.</summary>
+    public void FirstFrameDrawn()
+    {
+        if (!double.IsNaN(firstFrameMs)) return;
+        using var self = Process.GetCurrentProcess();
+        firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     public string Summary(int frames, int drawCalls, int uploads, int bufferUpdates)
     {
         int n = Math.Max(1, measured);
         return $"KestrelHop: {frames} frames; over the last {measured}: {frameSeconds / n * 1000:0.00} ms a frame, " +
                $"{Stopwatch.GetElapsedTime(0, drawTicks).TotalMilliseconds / n:0.00} ms drawing (CPU side), " +
                $"{drawAllocated / (double)n:0} bytes allocated a frame while drawing; {drawCalls} mesh draws in the last frame, " +
-               $"{uploads} mesh uploads, {bufferUpdates} dynamic buffer updates";
+               $"{uploads} mesh uploads, {bufferUpdates} dynamic buffer updates; first frame drawn {firstFrameMs:0} ms after the process started";
     }
 }
