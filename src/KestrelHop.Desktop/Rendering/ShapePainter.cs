@@ -218,10 +218,10 @@ internal static unsafe class ShapePainter
     private static void DrawKeys(Color c, float aspect)
     {
         var mark = Shade(c, 0.55f);
-        RoundedBox(-0.98f, -0.46f, 0.9f, 0.92f, 0.2f, aspect, c);
-        RoundedBox(0.08f, -0.46f, 0.9f, 0.92f, 0.2f, aspect, c);
-        Triangle(new Vector2(-0.73f, 0f), new Vector2(-0.35f, -0.24f), new Vector2(-0.35f, 0.24f), mark);
-        Triangle(new Vector2(0.73f, 0f), new Vector2(0.35f, -0.24f), new Vector2(0.35f, 0.24f), mark);
+        RoundedBox(-1f, -0.6f, 0.92f, 1.2f, 0.22f, aspect, c);
+        RoundedBox(0.08f, -0.6f, 0.92f, 1.2f, 0.22f, aspect, c);
+        Triangle(new Vector2(-0.76f, 0f), new Vector2(-0.3f, -0.3f), new Vector2(-0.3f, 0.3f), mark);
+        Triangle(new Vector2(0.76f, 0f), new Vector2(0.3f, -0.3f), new Vector2(0.3f, 0.3f), mark);
     }
 
     /// <summary>A filled triangle in either winding (raylib draws only one).</summary>

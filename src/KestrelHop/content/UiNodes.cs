@@ -282,6 +282,7 @@ public static class UiNodes
         // The face names the steering a press switches to, so it shows the mode that is not in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
+        sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
         Text(touch, "Caption", 0f, 70f, "Use mouse", 34f, P.Ink, true, 280f);
         Text(sensor, "Caption", 0f, 70f, "Use keys", 34f, P.Ink, true, 280f);
         bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
@@ -397,6 +398,7 @@ public static class UiNodes
     private static void BuildReward(Node canvas, UIManager ui)
     {
         var panel = Overlay(canvas, "RewardPanel");
+        panel.Color = P.Dim.WithAlpha(0.85f); // the moment is the coins': the screen behind steps right back
         var p = panel.Node;
         var control = p.AddComponent<RewardedCoinsController>();
         var burst = Image(p, "Sunburst", 0f, -80f, 860f, 860f, P.Butter.WithAlpha(0.6f), UiShape.Sunburst);

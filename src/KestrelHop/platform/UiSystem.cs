@@ -14,6 +14,8 @@ public sealed class UiSystem
     public UiButton? Focused { get; private set; }
     /// <summary>The last frame's press landed on a button (so the game does not also treat it as steering).</summary>
     public bool PointerOnButton { get; private set; }
+    /// <summary>This frame's key press clicked a button (so the game does not also act on that key).</summary>
+    public bool KeyClickedButton { get; private set; }
     /// <summary>Keyboard navigation is on (after the first Tab or arrow key); the pointer turns it off.</summary>
     public bool ShowFocus { get; private set; }
     /// <summary>While set, only buttons under this node take input (a full-window overlay).</summary>
@@ -36,6 +38,7 @@ public sealed class UiSystem
     internal void Process(in InputState input, Drawables drawables)
     {
         CollectButtons(drawables);
+        KeyClickedButton = false;
         var canvasPoint = UiCanvas.ScreenToCanvas(input.PointerPosition);
         if (input.PointerDown)
         {
@@ -59,6 +62,7 @@ public sealed class UiSystem
         bool confirm = input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.PadConfirm);
         if (confirm && Focused != null && ShowFocus)
         {
+            KeyClickedButton = true;
             Focused.Click();
             return;
         }
@@ -69,6 +73,7 @@ public sealed class UiSystem
             if (input.IsKeyDown(b.Shortcut) || (confirm && IsConfirmKey(b.Shortcut)) ||
                 (b.Shortcut == Key.Escape && input.IsKeyDown(Key.PadBack)))
             {
+                KeyClickedButton = true;
                 b.Click();
                 return;
             }

@@ -252,6 +252,8 @@ public sealed class PlayerController : Behaviour
     private void HandlePauseKeys()
     {
         if (pauseToggledFrame == Time.FrameCount) return; // a pause button already acted this frame
+        // the key went to a button (Esc closing an ad that revives the ball): it does not pause as well
+        if (GameHost.Current?.Ui.KeyClickedButton ?? false) return;
         if (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.PadStart))
         {
             if (isPaused) BackPauseBtn();

@@ -42,4 +42,30 @@ public sealed class ReviveFlowTests
         Assert.Equal(new[] { GameState.Playing, GameState.Revive, GameState.Playing, GameState.GameOver }, states.Skip(states.IndexOf(GameState.Playing)));
         Assert.True(rig.Ads.IsRewardedVideoAdReady()); // a video was ready all the same
     }
+
+    [Fact]
+    public void Closing_the_revive_video_with_Esc_revives_without_pausing()
+    {
+        using var rig = new AdRig(a => a.listRewardedAdType.Add(RewardedAdType.UNITY));
+        var stair = new Node("First Stair");
+        stair.AddComponent<MeshRenderer>();
+        var game = new Node("Game").AddComponent<GameManager>();
+        game.firstStair = stair;
+        game.firstEmptyStairs = 0;
+        game.firstNormalStairs = 0;
+        var ball = new Node("Ball");
+        ball.AddComponent<MeshRenderer>();
+        var player = ball.AddComponent<PlayerController>();
+        rig.Host.Step();
+
+        game.PlayingGame();
+        Assert.True(rig.Host.RunUntil(() => game.GameState != GameState.Playing, 600));
+        rig.Ads.ShowRewardedVideoAd();
+        Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 200));
+        rig.Host.Input.PressKey(Key.Escape);
+        rig.Host.Step();
+        Assert.Equal(GameState.Playing, game.GameState);
+        Assert.False(player.IsPaused);
+        Assert.Equal(PlayerState.Living, player.PlayerState);
+    }
 }

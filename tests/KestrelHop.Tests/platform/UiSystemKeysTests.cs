@@ -43,6 +43,20 @@ public class UiSystemKeysTests
         public void Dispose() => Host.Dispose();
     }
 
+    [Fact]
+    public void TheSystemTellsWhenAKeyPressWentToAButtonForThatFrameOnly()
+    {
+        using var rig = new Rig();
+        rig.Host.Step();
+        rig.Press(Key.Space);
+        Assert.Equal(new[] { "Default" }, rig.Clicks);
+        Assert.True(rig.Host.Ui.KeyClickedButton);
+        rig.Host.Step();
+        Assert.False(rig.Host.Ui.KeyClickedButton);
+        rig.Press(Key.M); // no button takes it
+        Assert.False(rig.Host.Ui.KeyClickedButton);
+    }
+
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
