@@ -1,5 +1,6 @@
 using KestrelHop.Characters;
 using KestrelHop.Platform;
+using KestrelHop.Ui;
 
 namespace KestrelHop.Content;
 
@@ -87,6 +88,12 @@ public static class CharacterSceneBuilder
         scroller.selectButon = PillButton(canvas, "SelectButton", UiPalette.SkyDeep, UiShape.Check, "Select", scroller.SelectBtn);
         scroller.unlockButton.Node.SetActive(false);
         scroller.selectButon.Node.SetActive(false);
+        // in the buttons' place when neither is offered: the coins do not reach the price yet
+        var noCoins = UiKit.Group(canvas, "NotEnoughCoins", 540f, 1540f);
+        var note = UiKit.Text(noCoins, "Note", 0f, 0f, "Collect more coins to unlock", 50f, UiPalette.InkSoft, true, 900f);
+        var switcher = noCoins.AddComponent<ShownWhileOthersHidden>();
+        switcher.target = note.Node;
+        switcher.others = [scroller.unlockButton.Node, scroller.selectButon.Node];
 
         UiKit.Text(canvas, "Hint", 540f, 250f, "Drag or \u2190 \u2192 to browse  \u00b7  Enter to choose  \u00b7  Esc to go back",
             34f, UiPalette.InkSoft, false, 1000f);

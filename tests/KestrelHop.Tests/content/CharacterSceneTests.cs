@@ -31,6 +31,27 @@ public class CharacterSceneTests
         Assert.Equal(0, host.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100000, false)]
+    public void A_locked_character_out_of_reach_says_why_no_button_is_offered(int coins, bool noteShown)
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt("KESTREL_COINS", coins);
+        using var host = new GameHost(new HostOptions { Prefs = store });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Character);
+        host.RunFrames(5);
+        var scroller = host.Roots.Select(r => r.GetComponent<CharacterScroller>()).Single(s => s != null)!;
+        var note = host.Roots.Select(r => r.Find("NotEnoughCoins")).Single(n => n != null)!.Find("Note")!;
+        Assert.False(note.ActiveSelf); // the first character is owned: Select is offered
+        scroller.StepBtn(1);
+        host.RunFrames(60);
+        Assert.False(scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked);
+        Assert.Equal(noteShown, note.ActiveSelf);
+        Assert.Equal(!noteShown, scroller.unlockButton!.Node.ActiveSelf);
+    }
+
     [Fact]
     public void M_mutes_and_unmutes_in_the_character_scene_too()
     {
