@@ -24,6 +24,50 @@ public static class Noise
         return Math.Clamp(n * 0.7071f + 0.5f, 0f, 1f);
     }
 
+    /// <summary>
+    /// <see cref="Perlin"/> over a grid, <paramref name="into"/>[ix * ys.Length + iy] = Perlin(xs[ix], ys[iy]),
+    /// the same values bit for bit; what depends on one coordinate alone is worked out once per row and column.
+    /// </summary>
+    public static void PerlinGrid(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, Span<float> into)
+    {
+        int nx = xs.Length, ny = ys.Length;
+        if (into.Length < nx * ny) throw new ArgumentException("The grid does not fit.", nameof(into));
+        if (ny > 1024) throw new ArgumentException("At most 1024 rows.", nameof(ys));
+        var perm = Perm;
+        Span<int> yi = stackalloc int[ny];
+        Span<float> yf = stackalloc float[ny];
+        Span<float> fy = stackalloc float[ny];
+        for (int j = 0; j < ny; j++)
+        {
+            float y = ys[j];
+            int i = (int)MathF.Floor(y);
+            yf[j] = y - i;
+            yi[j] = i & 255;
+            fy[j] = Fade(yf[j]);
+        }
+        for (int ix = 0; ix < nx; ix++)
+        {
+            float x = xs[ix];
+            int xi = (int)MathF.Floor(x);
+            float xf = x - xi;
+            xi &= 255;
+            float u = Fade(xf);
+            int pa = perm[xi], pb = perm[xi + 1];
+            float xf1 = xf - 1f;
+            int row = ix * ny;
+            for (int j = 0; j < ny; j++)
+            {
+                int y0 = yi[j];
+                float yfj = yf[j], yf1 = yfj - 1f;
+                int aa = perm[pa + y0] & 7, ab = perm[pa + y0 + 1] & 7;
+                int ba = perm[pb + y0] & 7, bb = perm[pb + y0 + 1] & 7;
+                float x1 = Lerp(Grad(aa, xf, yfj), Grad(ba, xf1, yfj), u);
+                float x2 = Lerp(Grad(ab, xf, yf1), Grad(bb, xf1, yf1), u);
+                into[row + j] = Math.Clamp(Lerp(x1, x2, fy[j]) * 0.7071f + 0.5f, 0f, 1f);
+            }
+        }
+    }
+
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

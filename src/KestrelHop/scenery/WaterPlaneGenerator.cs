@@ -21,11 +21,20 @@ public sealed class WaterPlaneGenerator : Behaviour
     /// <summary>Brightness of the lowest water, multiplied into the material's colour; crests stay at full colour.</summary>
     public float troughShade = 0.74f;
 
+    // The grid this generator built: its vertices are side × side, x by column and z by row, so the swell
+    // can be worked out a row and a column at a time.
+    private Mesh? grid;
+    private int side;
+    private float[] heights = Array.Empty<float>();
+
     protected override void Start()
     {
         meshFilter = Node.GetComponent<MeshRenderer>() ?? Node.AddComponent<MeshRenderer>();
         meshFilter.Mesh = GenerateMesh();
         mf = meshFilter;
+        grid = meshFilter.Mesh;
+        side = Math.Clamp(gridSize, 1, 255) + 1;
+        heights = new float[side * side];
     }
 
     protected override void Update()
@@ -34,10 +43,19 @@ public sealed class WaterPlaneGenerator : Behaviour
         if (mesh == null) return;
         var vertices = mesh.Vertices;
         var colors = mesh.Colors;
+        bool onGrid = ReferenceEquals(mesh, grid) && vertices.Length == heights.Length;
+        if (onGrid)
+        {
+            Span<float> xs = stackalloc float[side];
+            Span<float> zs = stackalloc float[side];
+            for (int a = 0; a < side; a++) xs[a] = scale * vertices[a * side].X + xOffset;
+            for (int i = 0; i < side; i++) zs[i] = scale * vertices[i].Z + yOffset;
+            Noise.PerlinGrid(xs, zs, heights);
+        }
         for (int k = 0; k < vertices.Length; k++)
         {
             var v = vertices[k];
-            float n = Noise.Perlin(scale * v.X + xOffset, scale * v.Z + yOffset);
+            float n = onGrid ? heights[k] : Noise.Perlin(scale * v.X + xOffset, scale * v.Z + yOffset);
             v.Y = n * streng;
             vertices[k] = v;
             // The normals stay straight up, so the swell shows by shade: darker troughs, bright crests.

@@ -42,4 +42,23 @@ public sealed class NoiseTests
             foreach (float y in new[] { -3f, 0f, 0.25f, 17f })
                 Assert.Equal(Reference(x, y), Noise.Perlin(x, y));
     }
+
+    [Fact]
+    public void A_grid_gives_the_same_values_as_one_point_at_a_time()
+    {
+        var random = new Random(9);
+        var xs = new float[17];
+        var ys = new float[23];
+        for (int i = 0; i < xs.Length; i++) xs[i] = (float)(random.NextDouble() * 300 - 150);
+        for (int i = 0; i < ys.Length; i++) ys[i] = (float)(random.NextDouble() * 300 - 150);
+        ys[0] = -2f; // on a lattice line
+        var grid = new float[xs.Length * ys.Length];
+
+        Noise.PerlinGrid(xs, ys, grid);
+
+        for (int a = 0; a < xs.Length; a++)
+            for (int b = 0; b < ys.Length; b++)
+                Assert.Equal(Noise.Perlin(xs[a], ys[b]), grid[a * ys.Length + b]);
+        Assert.Throws<ArgumentException>(() => Noise.PerlinGrid(xs, ys, new float[10]));
+    }
 }
