@@ -49,6 +49,7 @@ public sealed partial class GameManager
         PoolList.Warm(listMagnetExplode, magnetExplodeTemplate, w.magnetBursts);
         PoolList.Warm(listCubeExplode, cubeExplodeTemplate, w.cubeBursts);
         for (int i = freeRetirements.Count; i < w.coinBursts + w.cubeBursts; i++) freeRetirements.Push(new ParticleRetirement(freeRetirements));
+        _ = MysteryBoxEvents; // its sweep lists, ready before the first box
     }
 
     private StairController GetStairControl() => PoolList.Take(listStairControl, stairTemplate);

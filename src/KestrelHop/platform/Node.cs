@@ -39,6 +39,9 @@ public sealed class Node
     public IReadOnlyList<Node> Children => children;
     public int ChildCount => children.Count;
     public Node GetChild(int index) => children[index];
+
+    /// <summary>Room for this many children, so a node that takes pooled children in play does not grow its list then.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>A template is never live: nothing of it runs or draws until it is cloned.</summary>

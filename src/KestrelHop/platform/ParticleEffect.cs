@@ -28,6 +28,13 @@ public sealed class ParticleEffect : Behaviour
     public int PieceCount => IsPlaying ? positions.Length : 0;
     public ReadOnlySpan<Vec3> Positions => positions;
 
+    // Pooled bursts come to life while the scene loads: their buffers are made then, not at the first burst.
+    protected override void Awake()
+    {
+        positions = new Vec3[Count];
+        velocities = new Vec3[Count];
+    }
+
     public void Play()
     {
         if (positions.Length != Count)

@@ -33,7 +33,11 @@ public sealed class StairController : Behaviour
     private RoutineHandle movingHandle;
     private DisableObjectSteps? disabling;
     private RoutineHandle disablingHandle;
-    private readonly List<Node> toDisable = new();
+    private FillingSteps? fillingCoins;
+    private RoutineHandle fillingCoinsHandle;
+    private FillingSteps? fillingObstacles;
+    private RoutineHandle fillingObstaclesHandle;
+    private readonly List<Node> toDisable = new(16);
 
     // The slot cache is taken once, at the stair's first activation.
     protected override void Awake()
@@ -43,6 +47,13 @@ public sealed class StairController : Behaviour
         MiddleRight = middleRight.LocalPosition;
         ConnerLeft = connerLeft.LocalPosition;
         ConnerRight = connerRight.LocalPosition;
+        // A pooled stair comes to life while the scene loads: its routine steps are made then, not mid-run.
+        creating ??= new CreatingObjectsSteps(this);
+        moving ??= new StairSlide(this);
+        disabling ??= new DisableObjectSteps(this);
+        fillingCoins ??= new FillingSteps(this, obstacles: false);
+        fillingObstacles ??= new FillingSteps(this, obstacles: true);
+        Node.ReserveChildren(16); // five slots, obstacles and pickups come and go
     }
 
     protected override void OnCloned()
@@ -54,6 +65,10 @@ public sealed class StairController : Behaviour
         creatingHandle = default;
         movingHandle = default;
         disablingHandle = default;
+        fillingCoins = null;
+        fillingObstacles = null;
+        fillingCoinsHandle = default;
+        fillingObstaclesHandle = default;
     }
 
     /// <summary>Cached slot position of <paramref name="slot"/>; any unknown value gives the right corner.</summary>
@@ -90,51 +105,19 @@ public sealed class StairController : Behaviour
     public void FillCoins()
     {
         if (isCreatingObjects || HoldsActivePickup(ItemType.Coin)) return;
-        if (listTransform.Count > 0) StartRoutine(FillingCoins());
-    }
-
-    private IEnumerator<Wait> FillingCoins()
-    {
-        int index = GameRandom.RandomInt(0, listTransform.Count);
-        var slot = listTransform[index];
-        // The slot's offset applied a second time from the slot node itself.
-        GameManager.Instance!.CreateCoinExplodeEffect(slot.TransformPoint(slot.LocalPosition));
-        yield return WaitFrame;
-        GameManager.Instance!.CreateCoin(slot.LocalPosition, Node);
-        listTransform.Remove(slot);
-        yield return WaitFrame;
+        if (listTransform.Count == 0) return;
+        if (fillingCoins == null || fillingCoinsHandle.IsRunning) fillingCoins = new FillingSteps(this, obstacles: false);
+        fillingCoins.Setup();
+        fillingCoinsHandle = StartRoutine(fillingCoins);
     }
 
     /// <summary>Fills every free slot but one with obstacles, keeping the bonus-score object's slot free.</summary>
     public void FillObstacles()
     {
-        if (!isCreatingObjects) StartRoutine(FillingObstacles());
-    }
-
-    private IEnumerator<Wait> FillingObstacles()
-    {
-        var bonusPos = Vec3.Zero;
-        var bonus = FirstActivePickup(ItemType.Bonus_Score);
-        if (bonus != null) bonusPos = bonus.Node.LocalPosition;
-        for (int i = 0; i < listTransform.Count; i++)
-        {
-            if (listTransform[i].LocalPosition != bonusPos) continue;
-            listTransform.RemoveAt(i);
-            yield return WaitFrame;
-            break;
-        }
-        int count = listTransform.Count - 1;
-        while (count > 0)
-        {
-            count--;
-            int index = GameRandom.RandomInt(0, listTransform.Count);
-            var slot = listTransform[index];
-            GameManager.Instance!.CreateCubeExplodeEffect(slot.TransformPoint(slot.LocalPosition));
-            yield return WaitFrame;
-            GameManager.Instance!.CreateObstacle(slot.LocalPosition, Node);
-            listTransform.Remove(slot);
-            yield return WaitFrame;
-        }
+        if (isCreatingObjects) return;
+        if (fillingObstacles == null || fillingObstaclesHandle.IsRunning) fillingObstacles = new FillingSteps(this, obstacles: true);
+        fillingObstacles.Setup();
+        fillingObstaclesHandle = StartRoutine(fillingObstacles);
     }
 
     /// <summary>Explodes the obstacle standing exactly at <paramref name="localPos"/>, if there is one.</summary>
@@ -340,6 +323,91 @@ public sealed class StairController : Behaviour
         }
 
         public void Reset() => step = 0;
+
+        public void Dispose() { }
+    }
+
+    /// <summary>
+    /// A mystery box's fill of one stair, reused. Coins: a burst on a random free slot, a frame, the coin there,
+    /// a frame. Obstacles: the bonus object's slot is kept free (a frame), then every other free slot but one
+    /// gets a burst, a frame, the obstacle, a frame.
+    /// </summary>
+    private sealed class FillingSteps(StairController stair, bool obstacles) : IEnumerator<Wait>
+    {
+        private int step;
+        private int count;
+        private Node? slot;
+
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Setup()
+        {
+            step = 0;
+            slot = null;
+        }
+
+        public bool MoveNext()
+        {
+            var slots = stair.listTransform;
+            while (true)
+            {
+                switch (step)
+                {
+                    case 0 when !obstacles:
+                        slot = slots[GameRandom.RandomInt(0, slots.Count)];
+                        // The slot's offset applied a second time from the slot node itself.
+                        GameManager.Instance!.CreateCoinExplodeEffect(slot.TransformPoint(slot.LocalPosition));
+                        step = 1;
+                        return true;
+                    case 1 when !obstacles:
+                        GameManager.Instance!.CreateCoin(slot!.LocalPosition, stair.Node);
+                        slots.Remove(slot);
+                        slot = null;
+                        step = 9;
+                        return true;
+                    case 0:
+                    {
+                        var bonusPos = Vec3.Zero;
+                        var bonus = stair.FirstActivePickup(ItemType.Bonus_Score);
+                        if (bonus != null) bonusPos = bonus.Node.LocalPosition;
+                        step = 1;
+                        for (int i = 0; i < slots.Count; i++)
+                        {
+                            if (slots[i].LocalPosition != bonusPos) continue;
+                            slots.RemoveAt(i);
+                            return true;
+                        }
+                        break;
+                    }
+                    case 1:
+                        count = slots.Count - 1;
+                        step = 2;
+                        break;
+                    case 2:
+                        if (count <= 0)
+                        {
+                            step = 9;
+                            return false;
+                        }
+                        count--;
+                        slot = slots[GameRandom.RandomInt(0, slots.Count)];
+                        GameManager.Instance!.CreateCubeExplodeEffect(slot.TransformPoint(slot.LocalPosition));
+                        step = 3;
+                        return true;
+                    case 3:
+                        GameManager.Instance!.CreateObstacle(slot!.LocalPosition, stair.Node);
+                        slots.Remove(slot);
+                        slot = null;
+                        step = 2;
+                        return true;
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        public void Reset() => Setup();
 
         public void Dispose() { }
     }
