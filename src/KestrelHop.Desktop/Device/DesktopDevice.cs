@@ -6,22 +6,37 @@ namespace KestrelHop.Desktop.Device;
 /// <summary>The computer's side of the game's device requests.</summary>
 internal sealed class DesktopDevice : IDeviceServices
 {
-    private readonly string dataFolder;
+    public const string NoBrowserNotice = "Could not open a web browser";
 
-    public DesktopDevice(string dataFolder) => this.dataFolder = dataFolder;
+    private readonly string dataFolder;
+    private readonly Func<string, bool> open;
+
+    /// <param name="opener">Hands a checked address or file to the system; the system's opener unless a test gives one.</param>
+    public DesktopDevice(string dataFolder, Func<string, bool>? opener = null)
+    {
+        this.dataFolder = dataFolder;
+        open = opener ?? SystemOpener.Open;
+    }
 
     public CameraShake Shake { get; } = new();
     public Notices Notices { get; } = new();
     public string? PendingScreenshot { get; private set; }
     public bool QuitRequested { get; private set; }
 
-    public bool OpenUrl(string url) => UrlPolicy.IsWebAddress(url) && SystemOpener.Open(url);
+    /// <summary>Opens a web address in the browser; says so on screen when no browser could be started.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url)) return false;
+        if (open(url)) return true;
+        Notices.Show(NoBrowserNotice);
+        return false;
+    }
 
     /// <summary>Only existing files inside the data folder are opened.</summary>
     public bool OpenFile(string path)
     {
         string? full = FileInFolder(path, dataFolder);
-        return full != null && SystemOpener.Open(full);
+        return full != null && open(full);
     }
 
     /// <summary>The full path when <paramref name="path"/> names an existing file inside <paramref name="folder"/>, else null.</summary>

@@ -62,6 +62,18 @@ public class DesktopPiecesTests
     }
 
     [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, DesktopDevice.NoBrowserNotice)]
+    public void AnAddressThatNoBrowserOpenedSaysSoOnScreen(bool opens, string? notice)
+    {
+        var asked = new List<string>();
+        var device = new DesktopDevice(Path.GetTempPath(), t => { asked.Add(t); return opens; });
+        Assert.Equal(opens, device.OpenUrl("https://example.com/rate"));
+        Assert.Equal(new[] { "https://example.com/rate" }, asked);
+        Assert.Equal(notice, device.Notices.Current);
+    }
+
+    [Theory]
     [InlineData("https://example.com/?q=1;rm -rf ~&x=$(reboot)")]
     [InlineData("https://example.com/a b")]
     public void TheOpenerGetsTheAddressAsOneArgumentWithoutAShell(string target)
