@@ -54,6 +54,8 @@ public sealed class StairController : Behaviour
         fillingCoins ??= new FillingSteps(this, obstacles: false);
         fillingObstacles ??= new FillingSteps(this, obstacles: true);
         Node.ReserveChildren(16); // five slots, obstacles and pickups come and go
+        listTransform.EnsureCapacity(8);
+        toDisable.EnsureCapacity(16);
     }
 
     protected override void OnCloned()
