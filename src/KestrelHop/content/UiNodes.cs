@@ -18,7 +18,7 @@ public static class UiNodes
     private const float GroupAnimSeconds = 0.28f;
     // The ball stands near canvas y 1330 on the menu: the lower row sits under it, the settings card over it.
     private const float ServicesY = 1560f;
-    private const float SettingsY = 1480f;
+    private const float SettingsY = 1487f;
 
     public static GameplayUi Create()
     {
@@ -231,7 +231,7 @@ public static class UiNodes
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static void BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 500f, P.Cream);
+        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 490f, P.Cream);
         var anim = card.Node.AddComponent<AnimationPlayer>();
         // it rises a little as it fades in, never from under the banner
         var shown = new Vec3(540f, SettingsY, 0f);
@@ -245,26 +245,26 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", 0f, -190f, "Settings", 58f, P.Ink, true, 600f);
+        Text(c, "Title", 0f, -186f, "Settings", 58f, P.Ink, true, 600f);
 
-        Toggle(c, "SoundButton", -390f, -85f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
+        Toggle(c, "SoundButton", -390f, -84f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
-        var soundLabel = Text(c, "SoundLabel", -215f, -95f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
+        var soundLabel = Text(c, "SoundLabel", -215f, -94f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
         Text(soundLabel.Node, "MuteKeyHint", 0f, 34f, "M mutes", 26f, P.InkSoft, false, 200f, TextAlign.Left);
-        Slider(c, "SoundVolume", 170f, -85f, ui,
+        Slider(c, "SoundVolume", 170f, -84f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; });
 
-        Toggle(c, "MusicButton", -390f, 30f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
+        Toggle(c, "MusicButton", -390f, 28f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
         ui.musicOffBtn = musicOff;
-        Text(c, "MusicLabel", -215f, 30f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Slider(c, "MusicVolume", 170f, 30f, ui,
+        Text(c, "MusicLabel", -215f, 28f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        Slider(c, "MusicVolume", 170f, 28f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; });
 
-        var row = Group(c, "ToggleRow", 0f, 145f);
+        var row = Group(c, "ToggleRow", 0f, 140f);
         row.AddComponent<CenteredRow>().spacing = 300f;
         var vibration = Toggle(row, "VibrationButton", -300f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
@@ -293,7 +293,7 @@ public static class UiNodes
         ui.ModeBtn = mode.Node;
         for (int i = 0; i < row.ChildCount; i++) row.GetChild(i).AddComponent<RowMember>();
 
-        var done = Button(c, "BackButton", 405f, -186f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
+        var done = Button(c, "BackButton", 405f, -182f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
         Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
         done.Shortcut = Key.Escape;
     }
