@@ -222,7 +222,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (px < 2f) continue;
             var at = new Vector2(view.X + vp.X * view.Width, view.Y + (1f - vp.Y) * view.Height);
             var layout = text.Layout(t, t.Text, true, px, 0f);
-            var outline = t.Outline ? new Color(40, 44, 70, (int)(200 * t.Color.a)) : default;
+            // the outline fades faster than the fill: a half-clear fill over a dark outline reads as a grey blot
+            float a = t.Color.a;
+            var outline = t.Outline ? new Color(40, 44, 70, (int)(200 * a * a * a)) : default;
             text.Draw(layout, at, px, TextAlign.Center, 0f, t.Color.ToColor(), default, outline);
         }
     }
