@@ -370,7 +370,7 @@ public static class UiNodes
         ui.reviveCoverImg = cover;
         ui.reviveCountText = Text(p, "Count", 0f, -80f, "10", 170f, P.Ink, true, 360f);
 
-        var revive = Pill(p, "ReviveButton", 0f, 220f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
+        var revive = Pill(p, "ReviveButton", 0f, 205f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
         revive.Shortcut = Key.Space;
         Text(p, "ReviveHint", 0f, 330f, "Watch a video to keep your run", 36f, P.InkSoft, false, 760f);
         Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
