@@ -506,15 +506,47 @@ public sealed class PlayerController : Behaviour
     public void EnableMagnetMode()
     {
         if (IsOnMagnetMode) return;
-        StartRoutine(WaitAndDisableMagnetMode());
+        if (magnetSteps == null || magnetHandle.IsRunning || !ReferenceEquals(magnetSteps.Ball, this)) magnetSteps = new MagnetSteps(this);
+        magnetSteps.Setup();
+        magnetHandle = StartRoutine(magnetSteps);
         UIManager.Instance?.HandleMagnetTime(magnetTime);
     }
 
-    private IEnumerator<Wait> WaitAndDisableMagnetMode()
+    private MagnetSteps? magnetSteps;
+    private RoutineHandle magnetHandle;
+
+    /// <summary>Magnet mode for magnetTime game seconds; reused, as a magnet is picked up many times a run.</summary>
+    private sealed class MagnetSteps(PlayerController ball) : IEnumerator<Wait>
     {
-        IsOnMagnetMode = true;
-        yield return WaitSeconds(magnetTime);
-        IsOnMagnetMode = false;
+        private int step;
+
+        public PlayerController Ball => ball;
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Setup() => step = 0;
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    ball.IsOnMagnetMode = true;
+                    Current = Wait.ForSeconds(ball.magnetTime);
+                    return true;
+                case 1:
+                    step = 2;
+                    ball.IsOnMagnetMode = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+
+        public void Dispose() { }
     }
 
     // ---- blinking and falling ----

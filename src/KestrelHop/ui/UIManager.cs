@@ -214,32 +214,61 @@ public sealed class UIManager : Behaviour
         if (slot != null && slot.ChildCount > 0) slot.GetChild(0).SetActive(filled);
     }
 
-    public void HandleMagnetTime(float time) => StartRoutine(CoutingDownMagnetTime(time));
+    public void HandleMagnetTime(float time) => magnetCountdownHandle = StartRoutine(CoutingDownMagnetTime(time));
 
+    private MagnetCountdown? magnetCountdown;
+    private RoutineHandle magnetCountdownHandle;
+
+    /// <summary>The HUD's magnet timer draining over <paramref name="time"/> seconds; the steps are reused between magnets.</summary>
     public IEnumerator<Wait> CoutingDownMagnetTime(float time)
     {
-        float t = 0f;
-        while (true)
+        if (magnetCountdown == null || magnetCountdownHandle.IsRunning || !ReferenceEquals(magnetCountdown.Ui, this))
+            magnetCountdown = new MagnetCountdown(this);
+        magnetCountdown.Setup(time);
+        return magnetCountdown;
+    }
+
+    private sealed class MagnetCountdown(UIManager ui) : IEnumerator<Wait>
+    {
+        private float time;
+        private float t;
+
+        public UIManager Ui => ui;
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Setup(float seconds)
         {
+            time = seconds;
+            t = 0f;
+        }
+
+        public bool MoveNext()
+        {
+            var img = ui.magnetTimeImg;
             var player = PlayerController.Instance;
             if (t >= time || (player != null && player.PlayerState == PlayerState.Die))
             {
-                if (magnetTimeImg != null)
+                if (img != null)
                 {
-                    magnetTimeImg.Node.SetActive(false);
-                    magnetTimeImg.FillAmount = 1f;
+                    img.Node.SetActive(false);
+                    img.FillAmount = 1f;
                 }
-                yield break;
+                return false;
             }
             t += Time.DeltaTime;
-            if (magnetTimeImg != null)
+            if (img != null)
             {
                 // The HUD shows the timer while it drains.
-                magnetTimeImg.Node.SetActive(true);
-                magnetTimeImg.FillAmount = Math.Clamp(1f - t / time, 0f, 1f);
+                img.Node.SetActive(true);
+                img.FillAmount = Math.Clamp(1f - t / time, 0f, 1f);
             }
-            yield return WaitFrame;
+            return true;
         }
+
+        public void Reset() => t = 0f;
+
+        public void Dispose() { }
     }
 
     // ---- revive and game over ----

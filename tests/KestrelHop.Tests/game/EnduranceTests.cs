@@ -73,7 +73,7 @@ public sealed class EnduranceTests(ITestOutputHelper output)
         Assert.True(visits.Rewards >= 5 && visits.ShopVisits >= 5, $"{visits.Rewards} rewards, {visits.ShopVisits} shop visits");
         // every load of the scene after the warm-up starts from the same number of nodes: nothing is left behind
         Assert.Single(loadedNodes.Distinct());
-        Assert.Equal(0, maxPoolOverWarm);
+        Assert.True(maxPoolOverWarm == 0, $"a pool grew {maxPoolOverWarm} past its warm size (GameTables.PoolWarmth)");
         // the heap after the warm-up holds steady (a leak of one node a run would add far more than this)
         Assert.True(heap.Max() - heap[0] < 1 << 20, $"heap grew from {heap[0] / 1024} KB to {heap.Max() / 1024} KB");
         Assert.True(heap[^1] - heap[0] < 512 << 10, $"heap ended {(heap[^1] - heap[0]) / 1024} KB above where it started");
