@@ -254,7 +254,8 @@ public static class UiNodes
         Text(soundLabel.Node, "MuteKeyHint", 0f, 34f, "M mutes", 26f, P.InkSoft, false, 200f, TextAlign.Left);
         Slider(c, "SoundVolume", 170f, -84f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
-            static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; });
+            static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; },
+            static () => !(SoundManager.Instance?.IsMuted() ?? false));
 
         Toggle(c, "MusicButton", -390f, 28f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
@@ -262,7 +263,8 @@ public static class UiNodes
         Text(c, "MusicLabel", -215f, 28f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
         Slider(c, "MusicVolume", 170f, 28f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
-            static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; });
+            static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; },
+            static () => SoundManager.Instance is not { } s || !(s.IsMuted() || s.IsMusicOff()));
 
         var row = Group(c, "ToggleRow", 0f, 140f);
         row.AddComponent<CenteredRow>().spacing = 300f;
@@ -311,8 +313,9 @@ public static class UiNodes
         return b;
     }
 
+    /// <summary>A volume slider whose fill greys while <paramref name="isOn"/> says its sound is switched off.</summary>
     private static void Slider(Node parent, string name, float x, float y, UIManager ui,
-        Func<float> get, Action<float> set)
+        Func<float> get, Action<float> set, Func<bool> isOn)
     {
         const float width = 480f;
         var hit = Button(parent, name, x, y, width + 70f, 90f, Rgba.Clear, UiShape.RoundedRect, ui, static () => { });
@@ -330,6 +333,9 @@ public static class UiNodes
         slider.trackWidth = width;
         slider.getValue = get;
         slider.setValue = set;
+        slider.isOn = isOn;
+        slider.onColor = P.SkyDeep;
+        slider.offColor = P.Off;
     }
 
     private static void ToggleReduceFlashing()

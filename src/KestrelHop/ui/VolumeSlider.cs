@@ -17,9 +17,14 @@ public sealed class VolumeSlider : Behaviour
     public float trackWidth = 500f;
     public Func<float>? getValue;
     public Action<float>? setValue;
+    /// <summary>Whether what it sets the volume of is on; while off the fill shows <see cref="offColor"/>.</summary>
+    public Func<bool>? isOn;
+    public Rgba onColor = Rgba.White;
+    public Rgba offColor = new(0.7f, 0.72f, 0.78f);
 
     private bool dragging;
     private float shown = -1f;
+    private int shownOn = -1;
 
     public float Value => getValue?.Invoke() ?? 0f;
 
@@ -39,6 +44,15 @@ public sealed class VolumeSlider : Behaviour
             else if (Input.KeyDown(Key.Right) || Input.KeyDown(Key.PadRight)) value = Set(value + 1f / Steps);
         }
         Show(value);
+        ShowOn(isOn == null || isOn());
+    }
+
+    private void ShowOn(bool on)
+    {
+        int state = on ? 1 : 0;
+        if (state == shownOn || fill == null) return;
+        shownOn = state;
+        fill.Color = on ? onColor : offColor;
     }
 
     /// <summary>The stepped value under a canvas x.</summary>

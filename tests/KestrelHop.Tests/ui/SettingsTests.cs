@@ -203,4 +203,33 @@ public class SettingsTests
         Assert.Equal(0f, SoundManager.Instance.MusicVolume, 3);
         Assert.Equal(0f, slider.Find("Fill")!.GetComponent<UiImage>()!.FillAmount, 3);
     }
+
+    [Fact]
+    public void VolumeFillsGreyWhileTheirSoundIsSwitchedOff()
+    {
+        using var rig = new UiRig();
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        var card = rig.Ui.settingAnim!.Node;
+        var sound = card.Find("SoundVolume")!.Find("Fill")!.GetComponent<UiImage>()!;
+        var music = card.Find("MusicVolume")!.Find("Fill")!.GetComponent<UiImage>()!;
+        var on = sound.Color;
+        Assert.Equal(on, music.Color);
+
+        rig.Ui.ToggleMusic();
+        rig.Frames(1);
+        Assert.Equal(on, sound.Color);
+        Assert.NotEqual(on, music.Color);
+
+        rig.Ui.ToggleMusic();
+        rig.Ui.ToggleSound(); // muted: the music is silent too
+        rig.Frames(1);
+        Assert.NotEqual(on, sound.Color);
+        Assert.NotEqual(on, music.Color);
+
+        rig.Ui.ToggleSound();
+        rig.Frames(1);
+        Assert.Equal(on, sound.Color);
+        Assert.Equal(on, music.Color);
+    }
 }
