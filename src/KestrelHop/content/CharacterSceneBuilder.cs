@@ -77,8 +77,8 @@ public static class CharacterSceneBuilder
         RoundButton(canvas, "NextButton", 990f, 770f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(1));
 
         // name and price of the centred character
-        scroller.characterNameTxt = UiKit.Text(canvas, "Name", 540f, 1250f, "", 96f, UiPalette.Ink);
-        var price = UiKit.Group(canvas, "Price", 540f, 1360f);
+        scroller.characterNameTxt = UiKit.Text(canvas, "Name", 540f, 1290f, "", 96f, UiPalette.Ink);
+        var price = UiKit.Group(canvas, "Price", 540f, 1398f);
         var plate = UiKit.Image(price, "Plate", 0f, 0f, 320f, 100f, UiPalette.CreamGlass, UiShape.RoundedRect, 50f);
         UiKit.Icon(plate.Node, UiShape.Coin, -100f, 0f, 64f, UiPalette.ButterDeep);
         scroller.characterPriceTxt = UiKit.Text(plate.Node, "Amount", 30f, 0f, "0", 58f, UiPalette.Ink, true, 220f);
