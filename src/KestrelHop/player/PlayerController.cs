@@ -14,7 +14,7 @@ namespace KestrelHop.Player;
 /// obstacles and bonus-score objects, runs crazy and magnet mode, blinks after a hit and falls when it misses
 /// a stair. Esc or losing the window's focus pauses; Esc again resumes.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour
 {
     public const string CONTROL_MODE_PREF_KEY = "sntch";
     public const int TOUCH_MODE = 0;
@@ -128,7 +128,11 @@ public sealed class PlayerController : Behaviour
 
     // ---- lifecycle ----
 
-    protected override void Awake() => InstanceRule.NewestWins(ref Instance, this);
+    protected override void Awake()
+    {
+        InstanceRule.NewestWins(ref Instance, this);
+        PrepareSteps();
+    }
 
     protected override void OnDestroy() => InstanceRule.Clear(ref Instance, this);
 
@@ -181,11 +185,11 @@ public sealed class PlayerController : Behaviour
             Node.Position = new Vec3(0f, lastPosition.Y, lastPosition.Z);
             playerLifes = game.LifesAfterRevived;
             UpdateLifesUI(playerLifes);
-            StartRoutine(FlashingPlayer());
+            StartFlashing();
         }
         // A resume before the paused hop ended lets that hop loop carry on instead of starting a second one.
-        if (!movingForward.IsRunning) movingForward = StartRoutine(MovingForward());
-        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartRoutine(DecreaseMovingPoints());
+        if (!movingForward.IsRunning) movingForward = StartMovingForward();
+        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreasingMovingPoints();
         UpdateLifesUI(playerLifes);
     }
 
@@ -355,41 +359,6 @@ public sealed class PlayerController : Behaviour
         return points <= minMovingPoints ? minMovingPoints : points;
     }
 
-    private IEnumerator<Wait> MovingForward()
-    {
-        while (true)
-        {
-            if (playerState != PlayerState.Living) yield break;
-            StartLandingScore();
-            var game = GameManager.Instance;
-            var stairSize = game != null ? game.StairSize : Vec3.Zero;
-            BuildHopPath(listPositions, Node.Position, stairSize, bouncingHeight, movingPoints);
-            tAngle = 180f / listPositions.Count;
-            var roll = Quaternion.CreateFromAxisAngle(Vec3.UnitX, tAngle * GameMath.Deg2Rad);
-            for (int i = 0; i < listPositions.Count; i++)
-            {
-                var point = listPositions[i];
-                Node.Position = new Vec3(Node.Position.X, point.Y, point.Z);
-                Node.Rotation = Quaternion.Normalize(roll * Node.Rotation); // about world +x, top forward
-                yield return WaitFrame;
-            }
-
-            if (Physics.Raycast(Node.Position, -Vec3.UnitY, LandingRayLength, landingLayerMask, out var hit))
-            {
-                CurrentStairPos = hit.Node.Position;
-                GameManager.Instance?.CreateFadingStair(CurrentStairPos + new Vec3(0f, 0.01f, 0f));
-                lastPosition = trail != null ? trail.Position : Node.Position;
-                Landings++;
-                continue;
-            }
-
-            // A ball that already died on an obstacle mid-hop only sinks; the death was handled.
-            if (playerState != PlayerState.Die) FallDeath();
-            StartRoutine(FallingDown());
-            yield break;
-        }
-    }
-
     private void FallDeath()
     {
         Vibration.Impact();
@@ -397,18 +366,6 @@ public sealed class PlayerController : Behaviour
         ShareManager.Instance?.CreateScreenshot();
         UpdateLifesUI(0);
         PlayerDie();
-    }
-
-    private IEnumerator<Wait> DecreaseMovingPoints()
-    {
-        while (true)
-        {
-            if (playerState != PlayerState.Living) yield break;
-            var score = ScoreManager.Instance;
-            movingPoints = MovingPointsFor(score != null ? score.Score : 0);
-            yield return WaitFrame;
-            while (isOnCrazyMode) yield return WaitFrame;
-        }
     }
 
     // ---- scoring ----
@@ -467,7 +424,7 @@ public sealed class PlayerController : Behaviour
             PlayerDie();
             return;
         }
-        StartRoutine(FlashingPlayer());
+        StartFlashing();
         maxMovingPoints = 40;
     }
 
@@ -487,20 +444,7 @@ public sealed class PlayerController : Behaviour
         int current = movingPoints;
         isOnCrazyMode = true;
         movingPoints = minMovingPoints;
-        StartRoutine(WaitAndDisableCrazyMode(current));
-    }
-
-    private IEnumerator<Wait> WaitAndDisableCrazyMode(int currentMovingPoints)
-    {
-        float t = 0f;
-        while (t < crazyModeTime)
-        {
-            t += Time.DeltaTime;
-            yield return WaitFrame;
-            if (playerState == PlayerState.Die) break;
-        }
-        isOnCrazyMode = false;
-        movingPoints = currentMovingPoints;
+        StartCrazyModeTimer(current);
     }
 
     public void EnableMagnetMode()
@@ -551,58 +495,12 @@ public sealed class PlayerController : Behaviour
 
     // ---- blinking and falling ----
 
-    private IEnumerator<Wait> FlashingPlayer()
-    {
-        isFlashing = true;
-        var material = render?.Material;
-        var original = material != null ? material.Color : Rgba.White;
-        bool gentle = ReduceFlashing;
-        float time = 1f;
-        float elapsed = 0f;
-        while (playerState != PlayerState.Die)
-        {
-            time -= flashingDelay;
-            if (gentle)
-            {
-                // Same waits as the blink, so the same length and grace; the colour only breathes towards white.
-                SetColor(material, GameMath.Lerp(original, flashingColor, GentlePulse(elapsed)));
-                yield return WaitSeconds(flashingDelay);
-                elapsed += flashingDelay;
-                SetColor(material, GameMath.Lerp(original, flashingColor, GentlePulse(elapsed)));
-                yield return WaitSeconds(flashingDelay);
-                elapsed += flashingDelay;
-            }
-            else
-            {
-                SetColor(material, flashingColor);
-                yield return WaitSeconds(flashingDelay);
-                SetColor(material, greyOutColor);
-                yield return WaitSeconds(flashingDelay);
-            }
-            if (time <= 0f) break;
-        }
-        SetColor(material, original);
-        isFlashing = false;
-    }
-
     /// <summary>Share of the flash colour in the reduced-flashing pulse: a soft wave of two breaths a second.</summary>
     public static float GentlePulse(float seconds) => 0.2f * (1f - MathF.Cos(seconds * 2f * MathF.PI * 2f));
 
     private static void SetColor(Material? material, Rgba color)
     {
         if (material != null) material.Color = color;
-    }
-
-    private IEnumerator<Wait> FallingDown()
-    {
-        float time = 3f;
-        while (playerState == PlayerState.Die)
-        {
-            Node.Position += new Vec3(0f, -5f, 0f) * Time.DeltaTime;
-            yield return WaitFrame;
-            time -= Time.DeltaTime;
-            if (time <= 0f) yield break;
-        }
     }
 
     // ---- control-mode hint ----
