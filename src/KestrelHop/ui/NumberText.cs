@@ -1,17 +1,25 @@
 namespace KestrelHop.Ui;
 
 /// <summary>
-/// Decimal texts of small numbers, built once and shared, so counters that change every frame
-/// (the revive count, the reward count-up) do not allocate.
+/// Decimal texts of the numbers a run shows (scores, coins, counters), all built once on first use and shared,
+/// so a counter that changes every frame or a new best score allocates nothing. Larger numbers are built each call.
 /// </summary>
 public static class NumberText
 {
-    private const int CacheSize = 1024;
-    private static readonly string?[] Cache = new string?[CacheSize];
+    /// <summary>Numbers below this have a shared text (about 300 KB, built in well under a millisecond).</summary>
+    public const int CacheSize = 10000;
+    private static readonly string[] Cache = BuildCache();
+
+    private static string[] BuildCache()
+    {
+        var cache = new string[CacheSize];
+        for (int i = 0; i < cache.Length; i++) cache[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return cache;
+    }
 
     public static string Of(int value)
     {
         if ((uint)value >= CacheSize) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Cache[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Cache[value];
     }
 }
