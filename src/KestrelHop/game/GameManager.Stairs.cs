@@ -53,46 +53,6 @@ public sealed partial class GameManager
         return Math.Min(minObstacleNumber + Math.Max(0, steps), maxObstacleNumber);
     }
 
-    private IEnumerator<Wait> IncreaseObstacleNumber()
-    {
-        while (GameState == GameState.Playing)
-        {
-            obstacleNumber = ObstacleLimitFor(CurrentScore);
-            yield return WaitFrame;
-        }
-    }
-
-    /// <summary>
-    /// Fades the water to a new colour, never the same entry twice in a row. With a single colour it fades
-    /// to it once and stops; with none it does nothing.
-    /// </summary>
-    private IEnumerator<Wait> ChangingWaterColor()
-    {
-        int previous = 0;
-        while (GameState == GameState.Playing && waterMaterial != null && waterColors.Count > 0)
-        {
-            int index = NextWaterColorIndex(previous, waterColors.Count);
-            bool last = waterColors.Count < 2;
-            previous = index;
-            var start = waterMaterial.Color;
-            var end = waterColors[index];
-            float t = 0f;
-            while (t < waterColorLerpTime)
-            {
-                t += Time.DeltaTime;
-                waterMaterial.Color = GameMath.Lerp(start, end, t / waterColorLerpTime);
-                yield return WaitFrame;
-            }
-            if (waterColorLerpTime <= 0f)
-            {
-                // No fade time: jump to the colour, still one colour per frame.
-                waterMaterial.Color = end;
-                yield return WaitFrame;
-            }
-            if (last) yield break;
-        }
-    }
-
     /// <summary>A random index other than <paramref name="previous"/>; 0 when there is only one colour.</summary>
     public static int NextWaterColorIndex(int previous, int count)
     {

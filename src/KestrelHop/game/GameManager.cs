@@ -110,7 +110,11 @@ public sealed partial class GameManager : Behaviour
     // Starts after the ball has prepared, so a restart's Playing is not undone by the ball.
     public override int ExecutionOrder => 100;
 
-    protected override void Awake() => InstanceRule.NewestWins(ref Instance, this);
+    protected override void Awake()
+    {
+        InstanceRule.NewestWins(ref Instance, this);
+        PrepareSteps();
+    }
 
     protected override void OnDestroy() => InstanceRule.Clear(ref Instance, this);
 
@@ -163,21 +167,21 @@ public sealed partial class GameManager : Behaviour
     public void PlayingGame()
     {
         GameState = GameState.Playing;
-        StartRoutine(PlayBackgroundMusic(0.5f));
-        StartRoutine(IncreaseObstacleNumber());
-        StartRoutine(ChangingWaterColor());
+        StartMusicSteps(ref playMusicSteps, true);
+        StartObstacleNumberSteps();
+        StartWaterColorSteps();
     }
 
     public void Revive()
     {
         GameState = GameState.Revive;
-        StartRoutine(PauseBackgroundMusic(0.5f));
+        StartMusicSteps(ref pauseMusicSteps, false);
     }
 
     public void GameOver()
     {
         GameState = GameState.GameOver;
-        StartRoutine(PauseBackgroundMusic(0.5f));
+        StartMusicSteps(ref pauseMusicSteps, false);
         isRestart = true;
     }
 
@@ -187,13 +191,7 @@ public sealed partial class GameManager : Behaviour
         PlayingGame();
     }
 
-    public void LoadScene(string sceneName, float delay) => StartRoutine(LoadingScene(sceneName, delay));
-
-    private IEnumerator<Wait> LoadingScene(string sceneName, float delay)
-    {
-        yield return WaitSeconds(delay);
-        SceneLoader.LoadScene(sceneName);
-    }
+    public void LoadScene(string sceneName, float delay) => StartLoadingSteps(sceneName, delay);
 
     /// <summary>The last screenshot as a texture (screen-sized and blank when there is none to read).</summary>
     public Texture2D LoadedScrenshot()
@@ -202,19 +200,5 @@ public sealed partial class GameManager : Behaviour
         var bytes = ImageFiles.ReadAllBytes(ShareManager.Instance?.ScreenshotPath ?? "");
         if (bytes != null) ImageFiles.LoadImage(texture, bytes);
         return texture;
-    }
-
-    private IEnumerator<Wait> PlayBackgroundMusic(float delay)
-    {
-        yield return WaitSeconds(delay);
-        var sound = SoundManager.Instance;
-        if (sound != null && sound.IsAlive && sound.background?.clip != null) sound.PlayMusic(sound.background, true);
-    }
-
-    private IEnumerator<Wait> PauseBackgroundMusic(float delay)
-    {
-        yield return WaitSeconds(delay);
-        var sound = SoundManager.Instance;
-        if (sound != null && sound.IsAlive && sound.background?.clip != null) sound.StopMusic();
     }
 }

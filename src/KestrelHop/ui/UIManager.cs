@@ -11,7 +11,7 @@ namespace KestrelHop.Ui;
 /// settings and reward widgets. Switches panels on run-state changes, refreshes the HUD every frame and
 /// carries the handlers of the on-screen buttons.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour
 {
     public const string GameplaySceneName = "Gameplay";
     public const string CharacterSceneName = "Character";
@@ -73,6 +73,7 @@ public sealed class UIManager : Behaviour
         coins = new CachedNumber(coinsTxt);
         menuCoins = new CachedNumber(menuCoinsTxt);
         dailyText = new CountdownText(dailyRewardText);
+        PrepareSteps();
     }
 
     protected override void OnDestroy()
@@ -122,10 +123,10 @@ public sealed class UIManager : Behaviour
                 Show(reviveUI, false);
                 break;
             case GameState.Revive:
-                StartRoutine(ShowReviveUI(PanelDelay));
+                StartPanel(ref reviveSteps, PanelKind.Revive);
                 break;
             case GameState.GameOver:
-                StartRoutine(ShowGameOverUI(PanelDelay));
+                StartPanel(ref gameOverSteps, PanelKind.GameOver);
                 break;
         }
     }
@@ -273,38 +274,38 @@ public sealed class UIManager : Behaviour
 
     // ---- revive and game over ----
 
-    public IEnumerator<Wait> ShowReviveUI(float delay)
+    public IEnumerator<Wait> ShowReviveUI(float delay) => new PanelSteps(this, PanelKind.Revive, delay);
+
+    private void OpenRevivePanel()
     {
-        yield return WaitSeconds(delay);
         Show(reviveUI, true);
-        StartRoutine(ReviveCountDown());
+        StartReviveCountDown();
     }
 
-    public IEnumerator<Wait> ReviveCountDown()
+    public IEnumerator<Wait> ReviveCountDown() => new ReviveCountDownSteps(this);
+
+    /// <summary>One frame of the revive count; false once it ended (run over, or the panel closed).</summary>
+    private bool ReviveCountDownFrame(ref float t, ref int i)
     {
-        float t = 0f;
-        int i = 0;
-        while (true)
+        float wait = GameManager.Instance?.ReviveWaitTime ?? 0f;
+        if (t >= wait)
         {
-            float wait = GameManager.Instance?.ReviveWaitTime ?? 0f;
-            if (t >= wait)
-            {
-                Show(reviveUI, false);
-                GameManager.Instance?.GameOver();
-                yield break;
-            }
-            if (reviveUI == null || !reviveUI.ActiveInHierarchy) yield break;
-            t += Time.DeltaTime;
-            i++;
-            if (reviveCoverImg != null) reviveCoverImg.FillAmount = Math.Clamp(1f - t / wait, 0f, 1f);
-            if (reviveCountText != null) reviveCountText.Text = NumberText.Of(10 - i / ReviveCountFrames);
-            yield return WaitFrame;
+            Show(reviveUI, false);
+            GameManager.Instance?.GameOver();
+            return false;
         }
+        if (reviveUI == null || !reviveUI.ActiveInHierarchy) return false;
+        t += Time.DeltaTime;
+        i++;
+        if (reviveCoverImg != null) reviveCoverImg.FillAmount = Math.Clamp(1f - t / wait, 0f, 1f);
+        if (reviveCountText != null) reviveCountText.Text = NumberText.Of(10 - i / ReviveCountFrames);
+        return true;
     }
 
-    public IEnumerator<Wait> ShowGameOverUI(float delay)
+    public IEnumerator<Wait> ShowGameOverUI(float delay) => new PanelSteps(this, PanelKind.GameOver, delay);
+
+    private void OpenGameOverPanel()
     {
-        yield return WaitSeconds(delay);
         Show(gameplayUI, false);
         Show(gameOverUI, true);
         if (gameNameTxt != null && scoreTxt != null) gameNameTxt.Text = scoreTxt.Text;

@@ -1,0 +1,177 @@
+using KestrelHop.Platform;
+using KestrelHop.Services;
+
+namespace KestrelHop.Game;
+
+// The run's routines as reusable steps: a revive, a game over or a restart starts them again without allocating.
+public sealed partial class GameManager
+{
+    private const float MusicDelay = 0.5f;
+
+    private MusicSteps? playMusicSteps;
+    private MusicSteps? pauseMusicSteps;
+    private ObstacleNumberSteps? obstacleNumberSteps;
+    // A revive can come while the last fade still runs (it ends with its colour), so two may run at once.
+    private readonly WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
+    private LoadingSteps? loadingSteps;
+
+    /// <summary>Made while the scene loads, so the first revive or game over allocates nothing.</summary>
+    private void PrepareSteps()
+    {
+        playMusicSteps = new MusicSteps(this, true);
+        pauseMusicSteps = new MusicSteps(this, false);
+        obstacleNumberSteps = new ObstacleNumberSteps(this);
+        for (int i = 0; i < waterColorSteps.Length; i++) waterColorSteps[i] = new WaterColorSteps(this);
+        loadingSteps = new LoadingSteps(this);
+    }
+
+    private void StartMusicSteps(ref MusicSteps? steps, bool play)
+    {
+        if (steps == null || !steps.IsFreeFor(this)) steps = new MusicSteps(this, play);
+        steps.Start();
+    }
+
+    private void StartObstacleNumberSteps()
+    {
+        if (obstacleNumberSteps == null || !obstacleNumberSteps.IsFreeFor(this)) obstacleNumberSteps = new ObstacleNumberSteps(this);
+        obstacleNumberSteps.Start();
+    }
+
+    private void StartWaterColorSteps()
+    {
+        for (int i = 0; i < waterColorSteps.Length; i++)
+        {
+            var steps = waterColorSteps[i];
+            if (steps != null && steps.IsFreeFor(this))
+            {
+                steps.Start();
+                return;
+            }
+        }
+        new WaterColorSteps(this).Start();
+    }
+
+    private void StartLoadingSteps(string sceneName, float delay)
+    {
+        if (loadingSteps == null || !loadingSteps.IsFreeFor(this)) loadingSteps = new LoadingSteps(this);
+        loadingSteps.Setup(sceneName, delay);
+        loadingSteps.Start();
+    }
+
+    /// <summary>Starts or stops the background music half a second later.</summary>
+    private sealed class MusicSteps(GameManager game, bool play) : ReusableSteps<GameManager>(game)
+    {
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    return Then(1, Wait.ForSeconds(MusicDelay));
+                case 1:
+                    End();
+                    var sound = SoundManager.Instance;
+                    if (sound != null && sound.IsAlive && sound.background?.clip != null)
+                    {
+                        if (play) sound.PlayMusic(sound.background, true);
+                        else sound.StopMusic();
+                    }
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>Each frame of play the obstacle limit follows the score.</summary>
+    private sealed class ObstacleNumberSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    {
+        public override bool MoveNext()
+        {
+            if (Step != 0 && Step != 1) return false;
+            var g = Owner;
+            if (g.GameState != GameState.Playing) return End();
+            g.obstacleNumber = g.ObstacleLimitFor(g.CurrentScore);
+            return Then(1, Wait.Frame);
+        }
+    }
+
+    /// <summary>
+    /// Fades the water to a new colour, never the same entry twice in a row. With a single colour it fades
+    /// to it once and stops; with none it does nothing.
+    /// </summary>
+    private sealed class WaterColorSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    {
+        private int previous;
+        private bool last;
+        private Rgba start;
+        private Rgba end;
+        private float t;
+
+        public override bool MoveNext()
+        {
+            var g = Owner;
+            switch (Step)
+            {
+                case 0:
+                    previous = 0;
+                    goto case 10;
+                case 10: // the next colour
+                    if (g.GameState != GameState.Playing || g.waterMaterial == null || g.waterColors.Count == 0) return End();
+                    int index = NextWaterColorIndex(previous, g.waterColors.Count);
+                    last = g.waterColors.Count < 2;
+                    previous = index;
+                    start = g.waterMaterial.Color;
+                    end = g.waterColors[index];
+                    t = 0f;
+                    goto case 11;
+                case 11: // fading
+                    if (t < g.waterColorLerpTime)
+                    {
+                        t += Time.DeltaTime;
+                        g.waterMaterial!.Color = GameMath.Lerp(start, end, t / g.waterColorLerpTime);
+                        return Then(11, Wait.Frame);
+                    }
+                    if (g.waterColorLerpTime <= 0f)
+                    {
+                        // No fade time: jump to the colour, still one colour per frame.
+                        g.waterMaterial!.Color = end;
+                        return Then(12, Wait.Frame);
+                    }
+                    goto case 12;
+                case 12: // the colour reached
+                    if (last) return End();
+                    goto case 10;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>Loads a scene after a delay in game seconds.</summary>
+    private sealed class LoadingSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    {
+        private string sceneName = "";
+        private float delay;
+
+        public void Setup(string scene, float seconds)
+        {
+            sceneName = scene;
+            delay = seconds;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    return Then(1, Wait.ForSeconds(delay));
+                case 1:
+                    End();
+                    SceneLoader.LoadScene(sceneName);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+}
