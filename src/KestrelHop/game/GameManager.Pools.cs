@@ -41,7 +41,9 @@ public sealed partial class GameManager
         PoolList.Warm(listMagnetControl, magnetTemplate, w.magnets);
         PoolList.Warm(listMysteryBoxControl, mysteryBoxTemplate, w.mysteryBoxes);
         PoolList.Warm(textMeshControl, textMeshTemplate, w.texts);
+        for (int i = 0; i < textMeshControl.Count; i++) textMeshControl[i].Prepare();
         PoolList.Warm(listFadingStairControl, fadingStairTemplate, w.fadingStairs);
+        for (int i = 0; i < listFadingStairControl.Count; i++) listFadingStairControl[i].Prepare();
         PoolList.Warm(listCoinExplode, coinExplodeTemplate, w.coinBursts);
         PoolList.Warm(listMysteryBoxExplode, mysteryBoxExplodeTemplate, w.mysteryBoxBursts);
         PoolList.Warm(listBonusScoreExplode, bonusScoreExplodeTemplate, w.bonusScoreBursts);

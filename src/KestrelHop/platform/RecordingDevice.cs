@@ -1,13 +1,18 @@
 namespace KestrelHop.Platform;
 
-/// <summary>The headless device: remembers every request so tests and reports can read them.</summary>
+/// <summary>
+/// The headless device: remembers every request so tests and reports can read them. The lists start with
+/// room for a long run, so a hit or a fall in a measured headless run does not grow them.
+/// </summary>
 public sealed class RecordingDevice : IDeviceServices
 {
-    public readonly List<string> OpenedUrls = new();
-    public readonly List<string> OpenedFiles = new();
-    public readonly List<string> Notices = new();
-    public readonly List<string> Log = new();
-    public readonly List<string> Screenshots = new();
+    private const int Room = 1024;
+
+    public readonly List<string> OpenedUrls = new(Room);
+    public readonly List<string> OpenedFiles = new(Room);
+    public readonly List<string> Notices = new(Room);
+    public readonly List<string> Log = new(Room);
+    public readonly List<string> Screenshots = new(Room);
     public string Clipboard = "";
     public long LastVibration;
     public int Vibrations;

@@ -20,7 +20,8 @@ public sealed class FadingStairController : Behaviour
         ownMaterial = false;
     }
 
-    public void FadingGround(float scaleFactor)
+    /// <summary>Makes this copy's own material and steps now (the pool does it while the scene loads), not at its first landing.</summary>
+    public void Prepare()
     {
         if (render == null) render = Node.GetComponent<MeshRenderer>();
         if (render != null && !ownMaterial && render.Material != null)
@@ -29,6 +30,12 @@ public sealed class FadingStairController : Behaviour
             render.Material = render.Material.Copy();
             ownMaterial = true;
         }
+        steps ??= new FadingSteps(this);
+    }
+
+    public void FadingGround(float scaleFactor)
+    {
+        Prepare();
         Node.LocalScale = Vec3.One;
         if (steps == null || handle.IsRunning) steps = new FadingSteps(this);
         steps.Setup(scaleFactor);

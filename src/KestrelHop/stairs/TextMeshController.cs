@@ -22,9 +22,16 @@ public sealed class TextMeshController : Behaviour
         handle = default;
     }
 
-    public void SetScoreAndMoveUp(int bonusScore, float movingUpSpeed)
+    /// <summary>Finds the text and makes the steps now (the pool does it while the scene loads), not at the first rise.</summary>
+    public void Prepare()
     {
         if (textMesh == null) textMesh = Node.GetComponent<TextMesh>();
+        steps ??= new MovingUpSteps(this);
+    }
+
+    public void SetScoreAndMoveUp(int bonusScore, float movingUpSpeed)
+    {
+        Prepare();
         if (textMesh != null) textMesh.Text = PlusText(bonusScore);
         if (steps == null || handle.IsRunning) steps = new MovingUpSteps(this);
         steps.Setup(movingUpSpeed);
