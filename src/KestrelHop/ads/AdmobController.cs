@@ -26,7 +26,32 @@ public sealed class AdmobController : Behaviour
 
     public bool IsCompletedRewardedVideo => isCompletedRewardedVideo;
 
-    protected override void Awake() => InstanceRule.TakeIfEmpty(ref Instance, this);
+    protected override void Awake()
+    {
+        InstanceRule.TakeIfEmpty(ref Instance, this);
+        interstitialClosed = HandleInterstitialClosed;
+        showInterstitial = new DelayedCall(this, ShowInterstitialNow);
+        showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
+    }
+
+    // The test network's requests carry nothing, so one serves every load.
+    private static readonly AdMobRequest Request = new();
+    private Action? interstitialClosed;
+    private DelayedCall? showInterstitial;
+    private DelayedCall? showRewardedVideo;
+
+    private void ShowInterstitialAfter(Wait wait)
+    {
+        // a second call while one waits gets its own copy
+        if (showInterstitial == null || !showInterstitial.IsFreeFor(this)) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
+        showInterstitial.Start(wait);
+    }
+
+    private void ShowRewardedVideoAfter(Wait wait)
+    {
+        if (showRewardedVideo == null || !showRewardedVideo.IsFreeFor(this)) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
+        showRewardedVideo.Start(wait);
+    }
 
     protected override void Start()
     {
@@ -50,15 +75,19 @@ public sealed class AdmobController : Behaviour
 
     public void HideBanner() => bannerView?.Hide();
 
+    /// <summary>Throws away the interstitial held or loading and starts a new load (the object is reused).</summary>
     public void RequestInterstitial()
     {
-        interstitial?.Destroy();
-        interstitial = new AdMobInterstitial(androidInterstitialId);
-        interstitial.Closed += HandleInterstitialClosed;
-        interstitial.LoadAd(new AdMobRequest());
+        if (interstitial == null)
+        {
+            interstitial = new AdMobInterstitial(androidInterstitialId);
+            interstitial.Closed += interstitialClosed ??= HandleInterstitialClosed;
+            interstitial.LoadAd(Request);
+        }
+        else interstitial.Reload(Request);
     }
 
-    public void RequestRewardedVideo() => rewardBasedVideo?.LoadAd(new AdMobRequest(), androidRewardedBaseVideoId);
+    public void RequestRewardedVideo() => rewardBasedVideo?.LoadAd(Request, androidRewardedBaseVideoId);
 
     /// <summary>True when an interstitial is loaded; otherwise starts a new load and answers false.</summary>
     public bool IsInterstitialReady()
@@ -68,7 +97,7 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowInterstitial(float delay) => StartRoutine(CRShowInterstitial(delay));
+    public void ShowInterstitial(float delay) => ShowInterstitialAfter(Wait.ForSeconds(delay));
 
     /// <summary>True when a rewarded video is loaded; otherwise starts a new load and answers false.</summary>
     public bool IsRewardedVideoReady()
@@ -78,30 +107,28 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowRewardedVideo(float delay) => StartRoutine(CRShowRewardedVideoAd(delay));
+    public void ShowRewardedVideo(float delay) => ShowRewardedVideoAfter(Wait.ForRealSeconds(delay));
 
     private IEnumerator<Wait> CRLoadAndShowBanner(float delay)
     {
         yield return WaitSeconds(delay);
         bannerView?.Destroy();
         bannerView = new AdMobBannerView(androidBannerId, AdMobBannerSize.SmartBanner, bannerPosition);
-        bannerView.LoadAd(new AdMobRequest());
+        bannerView.LoadAd(Request);
     }
 
-    private IEnumerator<Wait> CRShowInterstitial(float delay)
+    private void ShowInterstitialNow()
     {
-        yield return WaitSeconds(delay);
         if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
         else RequestInterstitial();
     }
 
-    private IEnumerator<Wait> CRShowRewardedVideoAd(float delay)
+    private void ShowRewardedVideoNow()
     {
-        yield return WaitRealSeconds(delay);
         if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded())
         {
             rewardBasedVideo.Show();
-            yield break;
+            return;
         }
         RequestRewardedVideo();
         // Nothing to show: report it at once, so a revive in progress ends instead of waiting for a video.

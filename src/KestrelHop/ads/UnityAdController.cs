@@ -25,7 +25,28 @@ public sealed class UnityAdController : Behaviour
     /// <summary>Starts before the ad scheduler, which asks for loads in its own start-up.</summary>
     public override int ExecutionOrder => AdManager.AdapterExecutionOrder;
 
-    protected override void Awake() => InstanceRule.TakeIfEmpty(ref Instance, this);
+    protected override void Awake()
+    {
+        InstanceRule.TakeIfEmpty(ref Instance, this);
+        showInterstitial = new DelayedCall(this, ShowInterstitialNow);
+        showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
+    }
+
+    private DelayedCall? showInterstitial;
+    private DelayedCall? showRewardedVideo;
+
+    private void ShowInterstitialAfter(Wait wait)
+    {
+        // a second call while one waits gets its own copy
+        if (showInterstitial == null || !showInterstitial.IsFreeFor(this)) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
+        showInterstitial.Start(wait);
+    }
+
+    private void ShowRewardedVideoAfter(Wait wait)
+    {
+        if (showRewardedVideo == null || !showRewardedVideo.IsFreeFor(this)) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
+        showRewardedVideo.Start(wait);
+    }
 
     protected override void Start() => UnityAdsClient.Initialize(unityAdID, enableTestMode);
 
@@ -37,11 +58,11 @@ public sealed class UnityAdController : Behaviour
 
     public bool IsInterstitialReady() => UnityAdsClient.IsReady(videoAdPlacementID);
 
-    public void ShowInterstitial(float delay) => StartRoutine(CRShowInterstitial(delay));
+    public void ShowInterstitial(float delay) => ShowInterstitialAfter(Wait.ForSeconds(delay));
 
     public bool IsRewardedVideoReady() => UnityAdsClient.IsReady(rewardedVideoAdPlacementID);
 
-    public void ShowRewardedVideo(float delay) => StartRoutine(CRShowRewardedVideo(delay));
+    public void ShowRewardedVideo(float delay) => ShowRewardedVideoAfter(Wait.ForSeconds(delay));
 
     /// <summary>Every result (failed, skipped, finished) reports whether the video was watched to the end.</summary>
     public void OnUnityRewardedAdShowResult(UnityAdsShowResult result) =>
@@ -68,15 +89,10 @@ public sealed class UnityAdController : Behaviour
         }
     }
 
-    private IEnumerator<Wait> CRShowInterstitial(float delay)
+    private void ShowInterstitialNow()
     {
-        yield return WaitSeconds(delay);
         if (UnityAdsClient.IsReady(videoAdPlacementID)) UnityAdsClient.Show(videoAdPlacementID);
     }
 
-    private IEnumerator<Wait> CRShowRewardedVideo(float delay)
-    {
-        yield return WaitSeconds(delay);
-        UnityAdsClient.Show(rewardedVideoAdPlacementID, onRewardedResult);
-    }
+    private void ShowRewardedVideoNow() => UnityAdsClient.Show(rewardedVideoAdPlacementID, onRewardedResult);
 }

@@ -25,6 +25,21 @@ public sealed class AdMobInterstitial
         if (load.Begin(AdMobClient.Settings, AdMobClient.Random)) AdMobClient.InterstitialLoadsStarted++;
     }
 
+    /// <summary>
+    /// Throws away the ad held or the load under way and loads again: as destroying this interstitial and
+    /// loading a new one, without a new object. A destroyed interstitial comes back to life.
+    /// </summary>
+    public void Reload(AdMobRequest request)
+    {
+        if (IsDestroyed)
+        {
+            IsDestroyed = false;
+            AdMobClient.Register(this);
+        }
+        load.Clear();
+        LoadAd(request);
+    }
+
     public bool IsLoaded() => !IsDestroyed && load.IsLoaded;
 
     /// <summary>Shows the loaded interstitial full-window; nothing happens when none is loaded.</summary>
