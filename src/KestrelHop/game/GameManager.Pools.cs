@@ -37,9 +37,13 @@ public sealed partial class GameManager
         PoolList.Warm(listStairControl, stairTemplate, w.stairs);
         PoolList.Warm(listObstacleControl, obstacleTemplates, w.obstacles);
         PoolList.Warm(listCoinControl, coinTemplate, w.coins);
+        for (int i = 0; i < listCoinControl.Count; i++) listCoinControl[i].Prepare();
         PoolList.Warm(listBonusScoreControl, bonusScoreTemplate, w.bonusScores);
+        for (int i = 0; i < listBonusScoreControl.Count; i++) listBonusScoreControl[i].Prepare();
         PoolList.Warm(listMagnetControl, magnetTemplate, w.magnets);
+        for (int i = 0; i < listMagnetControl.Count; i++) listMagnetControl[i].Prepare();
         PoolList.Warm(listMysteryBoxControl, mysteryBoxTemplate, w.mysteryBoxes);
+        for (int i = 0; i < listMysteryBoxControl.Count; i++) listMysteryBoxControl[i].Prepare();
         PoolList.Warm(textMeshControl, textMeshTemplate, w.texts);
         for (int i = 0; i < textMeshControl.Count; i++) textMeshControl[i].Prepare();
         PoolList.Warm(listFadingStairControl, fadingStairTemplate, w.fadingStairs);

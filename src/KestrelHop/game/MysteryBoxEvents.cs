@@ -50,7 +50,11 @@ public sealed class MysteryBoxEvents
     private readonly List<Component> results = new(64);
     private SweepSteps? steps;
 
-    public MysteryBoxEvents(GameManager game) => this.game = game;
+    public MysteryBoxEvents(GameManager game)
+    {
+        this.game = game;
+        steps = new SweepSteps(this); // made with the pools, not at the first box
+    }
 
     /// <summary>Slot chosen by the running or last fixed-position event.</summary>
     public StairPosition FixedSlot { get; private set; }

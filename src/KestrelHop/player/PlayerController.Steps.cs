@@ -21,6 +21,7 @@ public sealed partial class PlayerController
         flashingSteps = new FlashingSteps(this);
         fallingSteps = new FallingSteps(this);
         crazyModeSteps = new CrazyModeSteps(this);
+        magnetSteps = new MagnetSteps(this);
     }
 
     private RoutineHandle StartMovingForward()

@@ -122,6 +122,13 @@ public sealed class ItemController : Behaviour
         slideRoutine = StartRoutine(MovingToFixedLocalPosition(speed, posName));
     }
 
+    /// <summary>Makes this pickup's slide and flight steps now (the pool does it while the scene loads), not at their first use.</summary>
+    public void Prepare()
+    {
+        slide ??= new SlidingToSlot(this);
+        flight ??= new FlyingToPlayer(this);
+    }
+
     /// <summary>
     /// Slides the pickup in stair space to a slot, first exploding any obstacle standing on that slot.
     /// Gives way when the pickup leaves its stair (collected, or flying to the ball).

@@ -18,6 +18,7 @@ public sealed partial class UIManager
         reviveSteps = new PanelSteps(this, PanelKind.Revive, PanelDelay);
         gameOverSteps = new PanelSteps(this, PanelKind.GameOver, PanelDelay);
         reviveCountDownSteps = new ReviveCountDownSteps(this);
+        magnetCountdown = new MagnetCountdown(this);
     }
 
     private void StartPanel(ref PanelSteps? steps, PanelKind kind)
