@@ -7,10 +7,11 @@ internal sealed class BehaviourRegistry
 {
     private static readonly Dictionary<Type, bool> UpdateOverrides = new();
     private static readonly Comparison<Behaviour> ByOrder = Compare;
-    private readonly List<Behaviour?> updating = new();
-    private readonly List<Behaviour> added = new();
-    private List<Behaviour> toStart = new();
-    private List<Behaviour> starting = new();
+    // Room for a busy scene up front, so a new high of behaviours mid-run does not grow a list.
+    private readonly List<Behaviour?> updating = new(1024);
+    private readonly List<Behaviour> added = new(256);
+    private List<Behaviour> toStart = new(1024);
+    private List<Behaviour> starting = new(1024);
     private bool iterating;
     private bool holes;
 

@@ -3,11 +3,12 @@ namespace KestrelHop.Platform;
 /// <summary>Everything live that the backend draws, kept up to date as components come and go.</summary>
 public sealed class Drawables
 {
-    public readonly List<MeshRenderer> Renderers = new();
+    // Room for a busy scene up front, so a new high of drawables mid-run does not grow a list.
+    public readonly List<MeshRenderer> Renderers = new(1024);
     public readonly List<Camera> Cameras = new();
     public readonly List<Light> Lights = new();
-    public readonly List<TextMesh> Texts = new();
-    public readonly List<ParticleEffect> Particles = new();
+    public readonly List<TextMesh> Texts = new(256);
+    public readonly List<ParticleEffect> Particles = new(256);
     public readonly List<UiCanvas> Canvases = new();
     public readonly List<VideoPlayer> Videos = new();
 

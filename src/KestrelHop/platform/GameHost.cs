@@ -9,9 +9,11 @@ namespace KestrelHop.Platform;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<Node> roots = new();
-    private readonly List<Node> destroyQueue = new();
-    private readonly List<Component> deferred = new();
+    // Room for a busy scene up front, so a new high of nodes mid-run does not grow a list.
+    private const int Room = 1024;
+    private readonly List<Node> roots = new(Room);
+    private readonly List<Node> destroyQueue = new(Room);
+    private readonly List<Component> deferred = new(Room);
     private readonly List<SceneDefinition> scenes = new();
     private readonly List<Node> scratch = new();
     private SceneDefinition? pendingLoad;

@@ -6,12 +6,14 @@ namespace KestrelHop.Platform;
 /// </summary>
 internal sealed class PhysicsWorld
 {
-    private readonly List<Collider> colliders = new();
-    private readonly List<Collider> moving = new();
-    private HashSet<long> contacts = new();
-    private HashSet<long> previous = new();
-    private readonly List<(Collider a, Collider b)> entered = new();
-    private readonly List<Behaviour> receivers = new();
+    // Room for a busy scene up front, so a new high of colliders or contacts mid-run does not grow a list.
+    private const int Room = 1024;
+    private readonly List<Collider> colliders = new(Room);
+    private readonly List<Collider> moving = new(64);
+    private HashSet<long> contacts = new(Room);
+    private HashSet<long> previous = new(Room);
+    private readonly List<(Collider a, Collider b)> entered = new(256);
+    private readonly List<Behaviour> receivers = new(16);
 
     private int nextContactId;
 

@@ -8,7 +8,7 @@ namespace KestrelHop.Platform;
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly List<UiButton> buttons = new();
+    private readonly List<UiButton> buttons = new(256);
     private UiButton? pressed;
 
     public UiButton? Focused { get; private set; }

@@ -47,7 +47,9 @@ public sealed class SoundManager : Behaviour
 
     public PlayingState musicState = PlayingState.Stopped;
 
-    private readonly Stack<EffectPlay> freePlays = new();
+    // Effect copies made up front: a burst of overlapping sounds mid-run does not make new ones.
+    private const int WarmEffectPlays = 32;
+    private readonly Stack<EffectPlay> freePlays = new(WarmEffectPlays * 2);
 
     static SoundManager()
     {
@@ -62,6 +64,7 @@ public sealed class SoundManager : Behaviour
     protected override void Awake()
     {
         InstanceRule.FirstWins(ref Instance, this);
+        for (int i = freePlays.Count; i < WarmEffectPlays; i++) freePlays.Push(new EffectPlay());
     }
 
     protected override void Start()
