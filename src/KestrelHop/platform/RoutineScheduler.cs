@@ -5,9 +5,16 @@ internal sealed class RoutineScheduler
 {
     // Tolerance for summed frame times: 30 frames of 1/60 s count as half a second.
     private const double TimeEpsilon = 1e-5;
-    private readonly List<Routine> running = new();
-    private readonly Stack<Routine> free = new();
+    // Routines made up front, so a new high of running routines mid-run makes none.
+    private const int Room = 256;
+    private readonly List<Routine> running = new(Room * 4);
+    private readonly Stack<Routine> free = new(Room * 4);
     private bool removals;
+
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < Room; i++) free.Push(new Routine());
+    }
 
     public int Count => running.Count;
 
