@@ -36,6 +36,8 @@ public sealed class ShareManager : Behaviour
 
     /// <summary>Full path of the last screenshot; empty until the first capture.</summary>
     public string ScreenshotPath { get; private set; } = "";
+    private string? pathFolder, pathName;
+    private string pathPlace = "";
 
     /// <summary>The store address, taken from appUrl when the service is created.</summary>
     public string AppUrl { get; private set; } = "";
@@ -49,10 +51,18 @@ public sealed class ShareManager : Behaviour
     /// <summary>Saves the next drawn frame as the screenshot file, overwriting the last one.</summary>
     public void CreateScreenshot()
     {
-        // Only a plain file name: the picture stays in the data folder.
-        string name = Path.GetFileName(screenshotName);
-        if (name.Length == 0) name = "screenshot.png";
-        ScreenshotPath = Path.Combine(Application.PersistentDataPath, name);
+        // Only a plain file name: the picture stays in the data folder. The path is worked out again only
+        // when the name or the folder changed, so a death mid-run allocates nothing.
+        string folder = Application.PersistentDataPath;
+        if (!ReferenceEquals(folder, pathFolder) || !ReferenceEquals(screenshotName, pathName))
+        {
+            string name = Path.GetFileName(screenshotName);
+            if (name.Length == 0) name = "screenshot.png";
+            pathPlace = Path.Combine(folder, name);
+            pathFolder = folder;
+            pathName = screenshotName;
+        }
+        ScreenshotPath = pathPlace;
         Device.CaptureScreenshot(ScreenshotPath);
     }
 
