@@ -37,11 +37,14 @@ public sealed class UiSystem
 
     internal void Process(in InputState input, Drawables drawables)
     {
-        CollectButtons(drawables);
         KeyClickedButton = false;
+        // the live buttons are gathered only when a press or a key needs them, not every frame
+        bool collected = false;
         var canvasPoint = UiCanvas.ScreenToCanvas(input.PointerPosition);
         if (input.PointerDown)
         {
+            CollectButtons(drawables);
+            collected = true;
             pressed = TopmostAt(canvasPoint);
             PointerOnButton = pressed != null;
             if (pressed != null) pressed.IsPressed = true;
@@ -58,6 +61,7 @@ public sealed class UiSystem
         if (!input.PointerHeld && !input.PointerUp) PointerOnButton = false;
 
         if (input.KeysDown == 0) return;
+        if (!collected) CollectButtons(drawables);
         if (Focused != null && (!Focused.IsLive || !buttons.Contains(Focused))) Focused = null;
         bool confirm = input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.PadConfirm);
         if (confirm && Focused != null && ShowFocus)
