@@ -102,7 +102,7 @@ internal sealed unsafe class MeshCache : IDisposable
         mesh.Vertices.AsSpan(0, n).CopyTo(new Span<Vec3>(m.Vertices, n));
         var normals = new Span<Vec3>(m.Normals, n);
         if (mesh.Normals.Length == n) mesh.Normals.AsSpan().CopyTo(normals);
-        else FaceNormals(mesh, normals);
+        else Platform.Mesh.ComputeNormals(mesh.Vertices, mesh.Indices, normals);
         var uv = new Span<Vector2>(m.TexCoords, n);
         if (mesh.Uvs.Length == n) mesh.Uvs.AsSpan().CopyTo(uv);
         else uv.Clear();
@@ -127,30 +127,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly HashSet<Platform.Mesh> reported = new(ReferenceEqualityComparer.Instance);
 
     private static int IndexCountOf(Platform.Mesh mesh) => mesh.Indices.Length - mesh.Indices.Length % 3;
-
-    /// <summary>Normals for a mesh that came without them.</summary>
-    private static void FaceNormals(Platform.Mesh mesh, Span<Vec3> normals)
-    {
-        normals.Clear();
-        var v = mesh.Vertices;
-        var idx = mesh.Indices;
-        int triangles = idx.Length > 0 ? idx.Length / 3 : v.Length / 3;
-        for (int t = 0; t < triangles; t++)
-        {
-            int a = idx.Length > 0 ? idx[t * 3] : t * 3;
-            int b = idx.Length > 0 ? idx[t * 3 + 1] : t * 3 + 1;
-            int c = idx.Length > 0 ? idx[t * 3 + 2] : t * 3 + 2;
-            var nrm = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            normals[a] += nrm;
-            normals[b] += nrm;
-            normals[c] += nrm;
-        }
-        for (int i = 0; i < normals.Length; i++)
-        {
-            float len = normals[i].Length();
-            normals[i] = len > 1e-12f ? normals[i] / len : Vec3.UnitY;
-        }
-    }
 
     /// <summary>Once in a while, frees GPU copies of meshes the game no longer holds.</summary>
     public void SweepOccasionally()

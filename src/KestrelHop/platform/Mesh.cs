@@ -44,19 +44,31 @@ public sealed class Mesh
     public void RecalculateNormals()
     {
         if (Normals.Length != Vertices.Length) Normals = new Vec3[Vertices.Length];
-        Array.Clear(Normals);
-        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        ComputeNormals(Vertices, Indices, Normals);
+    }
+
+    /// <summary>
+    /// Area-weighted vertex normals of the triangles in <paramref name="indices"/> (consecutive vertex triples
+    /// when there are no indices); a vertex on no triangle points up.
+    /// </summary>
+    public static void ComputeNormals(ReadOnlySpan<Vec3> vertices, ReadOnlySpan<ushort> indices, Span<Vec3> normals)
+    {
+        normals.Clear();
+        int triangles = indices.Length > 0 ? indices.Length / 3 : vertices.Length / 3;
+        for (int t = 0; t < triangles; t++)
         {
-            int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
-            var n = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-            Normals[a] += n;
-            Normals[b] += n;
-            Normals[c] += n;
+            int a = indices.Length > 0 ? indices[t * 3] : t * 3;
+            int b = indices.Length > 0 ? indices[t * 3 + 1] : t * 3 + 1;
+            int c = indices.Length > 0 ? indices[t * 3 + 2] : t * 3 + 2;
+            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
         }
-        for (int i = 0; i < Normals.Length; i++)
+        for (int i = 0; i < normals.Length; i++)
         {
-            float len = Normals[i].Length();
-            Normals[i] = len > 1e-12f ? Normals[i] / len : Vec3.UnitY;
+            float len = normals[i].Length();
+            normals[i] = len > 1e-12f ? normals[i] / len : Vec3.UnitY;
         }
     }
 }
