@@ -1,28 +1,68 @@
 #!/usr/bin/env bash
-# Frame time of the game's window (--uncapped) against a bare Raylib loop drawing the same number of meshes,
-# both run here one after the other; prints both and the ratio. Goal: the game within 1.25x of the plain loop.
-# Usage: bench/draw-ratio.sh [FRAMES] [SCENE]   (under a virtual display when there is no DISPLAY)
+# Frame time of the game's window (--uncapped) against a bare Raylib loop drawing the same frame: the game
+# writes its last frame's mesh draws (--draw-list) and the plain loop replays them (same meshes, matrices,
+# camera and viewport, Raylib's default material in each draw's colour). Two cases: the menu and the bot
+# playing. Each pair runs back to back with the same frame count; prints both times and the ratio.
+# Goal: the game within 1.25x of the plain loop.
+# Usage: bench/draw-ratio.sh [FRAMES]   (under a virtual display when there is no DISPLAY)
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 frames="${1:-600}"
-scene="${2:-Gameplay}"
 size=540x960
+case "$frames" in
+    ''|*[!0-9]*) echo "draw-ratio: FRAMES must be a whole number, not '$frames'" >&2; exit 2 ;;
+esac
+if [ "$frames" -lt 10 ]; then echo "draw-ratio: FRAMES must be at least 10 (the first third, up to 30, is warm-up)" >&2; exit 2; fi
 cd "$root"
-dotnet build src/KestrelHop.Desktop -c Release -v q -nologo >/dev/null
-dotnet build bench/PlainRaylibLoop -c Release -v q -nologo >/dev/null
+dotnet build src/KestrelHop.Desktop -c Release -v q -nologo >/dev/null || { echo "draw-ratio: the game does not build" >&2; exit 1; }
+dotnet build bench/PlainRaylibLoop -c Release -v q -nologo >/dev/null || { echo "draw-ratio: the plain loop does not build" >&2; exit 1; }
+game_dll=src/KestrelHop.Desktop/bin/Release/net10.0/KestrelHop.Desktop.dll
+plain_dll=bench/PlainRaylibLoop/bin/Release/net10.0/PlainRaylibLoop.dll
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
 
 run() {
     if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; else "$@"; fi
 }
 
-game_line="$(run dotnet src/KestrelHop.Desktop/bin/Release/net10.0/KestrelHop.Desktop.dll \
-    --scene "$scene" --frames "$frames" --uncapped --size "$size" 2>&1 >/dev/null | grep 'mesh draws' | tail -n 1)"
-echo "game:  $game_line"
-draws="$(printf '%s' "$game_line" | grep -o '[0-9]* mesh draws' | grep -o '^[0-9]*')"
-game_ms="$(printf '%s' "$game_line" | grep -o '[0-9.]* ms a frame' | grep -o '^[0-9.]*')"
+# the line holding PATTERN from a run's standard error, or the whole error output and a failure
+line_of() {
+    local pattern="$1" out="$2" found
+    found="$(grep "$pattern" "$out" | tail -n 1 || true)"
+    if [ -z "$found" ]; then
+        echo "draw-ratio: no '$pattern' line; the run said:" >&2
+        cat "$out" >&2
+        return 1
+    fi
+    printf '%s' "$found"
+}
 
-plain_line="$(run dotnet bench/PlainRaylibLoop/bin/Release/net10.0/PlainRaylibLoop.dll "$draws" "$frames" "$size" 2>&1 >/dev/null | grep 'ms a frame' | tail -n 1)"
-echo "plain: $plain_line"
-plain_ms="$(printf '%s' "$plain_line" | grep -o '[0-9.]* ms a frame' | grep -o '^[0-9.]*')"
+number_before() { printf '%s' "$1" | grep -o "[0-9.]* $2" | head -n 1 | grep -o '^[0-9.]*'; }
 
-awk -v g="$game_ms" -v p="$plain_ms" -v d="$draws" 'BEGIN { printf "ratio: %.2f (game %.2f ms, plain %.2f ms, %d mesh draws; goal <= 1.25)\n", g / p, g, p, d }'
+# case NAME GAME-ARGS...: the game with --draw-list, then the plain loop on that list
+measure() {
+    local name="$1"; shift
+    local list="$work/$name.khdl" err="$work/$name.err"
+    run dotnet "$game_dll" "$@" --frames "$frames" --uncapped --size "$size" \
+        --data-dir "$work/data-$name" --draw-list "$list" >/dev/null 2>"$err" || {
+        echo "draw-ratio: the game failed ($name):" >&2; cat "$err" >&2; return 1; }
+    local game_line plain_line
+    game_line="$(line_of 'mesh draws in the last frame' "$err")"
+    run dotnet "$plain_dll" --draw-list "$list" "$frames" >/dev/null 2>"$err" || {
+        echo "draw-ratio: the plain loop failed ($name):" >&2; cat "$err" >&2; return 1; }
+    plain_line="$(line_of 'ms a frame' "$err")"
+    echo "$name game:  $game_line"
+    echo "$name plain: $plain_line"
+    local game_ms plain_ms draws
+    game_ms="$(number_before "$game_line" 'ms a frame')"
+    plain_ms="$(number_before "$plain_line" 'ms a frame')"
+    draws="$(number_before "$plain_line" 'mesh draws')"
+    results+=("$(awk -v n="$name" -v g="$game_ms" -v p="$plain_ms" -v d="$draws" \
+        'BEGIN { printf "%-5s game %6.2f ms  plain %6.2f ms  %4d mesh draws  ratio %.2f", n, g, p, d, g / p }')")
+}
+
+results=()
+measure menu --scene Gameplay
+measure play --scene Gameplay --bot --seed 3
+echo
+for r in "${results[@]}"; do echo "$r  (goal <= 1.25)"; done

@@ -1,38 +1,165 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using KestrelHop.Desktop.Rendering;
 using Raylib_cs;
 
 namespace PlainRaylibLoop;
 
 /// <summary>
-/// Opens a window like the game's (same size, flags, no frame cap), uploads N small meshes once and draws all
-/// N every frame with Raylib's default material under a 3D camera, then prints the mean frame time after a
-/// warm-up in the same form the game prints its own. Usage: PlainRaylibLoop MESHES FRAMES [WxH]
+/// A bare Raylib loop in a window like the game's (same flags, no frame cap) that prints its mean frame time
+/// after a warm-up in the same form the game prints its own.
+///   PlainRaylibLoop --draw-list FILE FRAMES [--screenshot PNG]
+///     replays a frame the game wrote with --draw-list: the same meshes (uploaded once), world matrices,
+///     camera matrices and viewport, drawn with Raylib's default material in each draw's colour
+///   PlainRaylibLoop MESHES FRAMES [WxH]
+///     draws MESHES small cubes under a fixed camera (the old yardstick)
 /// </summary>
-public static class Program
+public static unsafe class Program
 {
+    private const string Usage = "usage: PlainRaylibLoop --draw-list FILE FRAMES [--screenshot PNG] | PlainRaylibLoop MESHES FRAMES [WxH]";
+
     public static int Main(string[] args)
     {
-        int meshes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
-        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        try
+        {
+            return args.Length > 0 && args[0] == "--draw-list" ? Replay(args) : Cubes(args);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"plain loop: {ex.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    private sealed class UsageException(string message) : Exception(message);
+
+    private static int Replay(string[] args)
+    {
+        if (args.Length < 3) throw new UsageException("--draw-list needs FILE and FRAMES");
+        string path = args[1];
+        int frames = Number(args[2], "FRAMES");
+        string? screenshot = null;
+        for (int i = 3; i < args.Length; i++)
+        {
+            if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
+            else throw new UsageException($"unexpected argument '{args[i]}'");
+        }
+        DrawList list;
+        try { list = DrawListFile.Read(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"plain loop: cannot read the draw list '{path}': {ex.Message}");
+            return 2;
+        }
+        if (!OpenWindow(list.WindowWidth > 0 ? list.WindowWidth : 540, list.WindowHeight > 0 ? list.WindowHeight : 960)) return 1;
+
+        var meshes = new Mesh[list.Meshes.Count];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = Upload(list.Meshes[i]);
+        var material = Raylib.LoadMaterialDefault();
+        var opaque = Pass(list, transparent: false);
+        var transparent = Pass(list, transparent: true);
+
+        void Draw()
+        {
+            Raylib.ClearBackground(list.SkyBottom);
+            Rlgl.DrawRenderBatchActive();
+            int fbHeight = Raylib.GetRenderHeight();
+            Rlgl.Viewport(list.ViewportX, fbHeight - list.ViewportY - list.ViewportHeight, list.ViewportWidth, list.ViewportHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(list.Projection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(list.View);
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableBackfaceCulling(); // as the game draws
+            DrawAll(opaque, meshes, material);
+            if (transparent.Length > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                DrawAll(transparent, meshes, material);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+        }
+
+        int exit = Loop(frames, screenshot, Draw, list.Draws.Count);
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    /// <summary>One pass's draws in the recorded order.</summary>
+    private static DrawListDraw[] Pass(DrawList list, bool transparent)
+    {
+        var pass = new List<DrawListDraw>();
+        foreach (var d in list.Draws)
+            if (d.Transparent == transparent) pass.Add(d);
+        return pass.ToArray();
+    }
+
+    private static void DrawAll(DrawListDraw[] draws, Mesh[] meshes, Material material)
+    {
+        for (int i = 0; i < draws.Length; i++)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = draws[i].Color;
+            Raylib.DrawMesh(meshes[draws[i].Mesh], material, draws[i].World);
+        }
+    }
+
+    /// <summary>A static GPU copy with the game's vertex layout (positions, normals, zero texture coordinates, colours if any).</summary>
+    private static Mesh Upload(DrawListMesh src)
+    {
+        int n = src.VertexCount;
+        int indices = src.Indices?.Length ?? 0;
+        var m = new Mesh(n, indices > 0 ? indices / 3 : n / 3);
+        m.AllocVertices();
+        m.AllocTexCoords();
+        src.Vertices.AsSpan().CopyTo(new Span<float>(m.Vertices, n * 3));
+        new Span<float>(m.TexCoords, n * 2).Clear();
+        if (src.Normals != null)
+        {
+            m.AllocNormals();
+            src.Normals.AsSpan().CopyTo(new Span<float>(m.Normals, n * 3));
+        }
+        if (src.Colors != null)
+        {
+            m.AllocColors();
+            src.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, n * 4));
+        }
+        if (indices > 0)
+        {
+            m.AllocIndices();
+            src.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, indices));
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static int Cubes(string[] args)
+    {
+        if (args.Length > 3) throw new UsageException($"unexpected argument '{args[3]}'");
+        int meshes = args.Length > 0 ? Number(args[0], "MESHES") : 100;
+        int frames = args.Length > 1 ? Number(args[1], "FRAMES") : 600;
         int width = 540, height = 960;
         if (args.Length > 2)
         {
             var parts = args[2].Split('x');
-            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            if (parts.Length != 2) throw new UsageException($"WxH, not '{args[2]}'");
+            width = Number(parts[0], "W");
+            height = Number(parts[1], "H");
         }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(width, height, "plain loop");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("plain loop: cannot open a window");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
+        if (!OpenWindow(width, height)) return 1;
 
         var cube = Raylib.GenMeshCube(1f, 0.4f, 1f);
         var material = Raylib.LoadMaterialDefault();
@@ -41,24 +168,70 @@ public static class Program
             transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 5) - 2f, (i / 5) * 0.3f, (i / 5) * 0.8f));
         var camera = new Camera3D(new Vector3(0f, 5f, -6f), new Vector3(0f, 1f, 4f), Vector3.UnitY, 60f, CameraProjection.Perspective);
 
-        int warmup = Math.Min(30, frames / 3);
-        double seconds = 0;
-        long start = 0;
-        for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+        void Draw()
         {
-            if (frame == warmup) start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(156, 207, 242, 255));
             Raylib.BeginMode3D(camera);
             for (int i = 0; i < meshes; i++) Raylib.DrawMesh(cube, material, transforms[i]);
             Raylib.EndMode3D();
-            Raylib.EndDrawing();
         }
-        seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        int measured = Math.Max(1, frames - warmup);
-        Console.Error.WriteLine($"plain loop: {frames} frames; over the last {measured}: {seconds / measured * 1000:0.00} ms a frame, {meshes} mesh draws a frame");
+
+        int exit = Loop(frames, null, Draw, meshes);
         Raylib.UnloadMesh(cube);
         Raylib.CloseWindow();
-        return 0;
+        return exit;
     }
+
+    private static bool OpenWindow(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(width, height, "plain loop");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("plain loop: cannot open a window");
+            return false;
+        }
+        Raylib.SetTargetFPS(0);
+        return true;
+    }
+
+    /// <summary>Runs the frames, times those after the warm-up, saves the last one when asked, prints the line.</summary>
+    private static int Loop(int frames, string? screenshot, Action draw, int drawsPerFrame)
+    {
+        int warmup = Math.Min(30, frames / 3);
+        int exit = 0;
+        long start = Stopwatch.GetTimestamp();
+        int frame = 0;
+        for (; frame < frames && !Raylib.WindowShouldClose(); frame++)
+        {
+            if (frame == warmup) start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            draw();
+            if (frame == frames - 1 && screenshot != null && !Save(screenshot)) exit = 1;
+            Raylib.EndDrawing();
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        int measured = Math.Max(1, frame - warmup);
+        Console.Error.WriteLine($"plain loop: {frame} frames; over the last {measured}: {seconds / measured * 1000:0.00} ms a frame, {drawsPerFrame} mesh draws a frame");
+        return exit;
+    }
+
+    private static bool Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, path)) return true;
+            Console.Error.WriteLine($"plain loop: cannot save the screenshot to '{path}'");
+            return false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static int Number(string text, string what) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0
+            ? v
+            : throw new UsageException($"{what} needs a whole number of at least 1, not '{text}'");
 }

@@ -22,6 +22,7 @@ public static class CommandLine
           --scene NAME           open a scene directly, skipping the intro (Gameplay, Character)
           --frames N             draw N frames, then exit
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
+          --draw-list FILE       with --frames: write the last frame's mesh draws to FILE (for measuring)
           --uncapped             lift the 60 fps cap (for measuring)
           --headless             run without a window; needs --frames N
           --bot                  the autopilot plays (headless or in the window)
@@ -73,6 +74,9 @@ public static class CommandLine
                 case "--screenshot":
                     o.Screenshot = NonEmpty(name, Value(args, ref i, name, inline));
                     break;
+                case "--draw-list":
+                    o.DrawList = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
                 case "--uncapped":
                     NoValue(name, inline);
                     o.Uncapped = true;
@@ -104,6 +108,8 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (!o.Headless && o.Report != null) throw new CommandLineException("--report only works with --headless");
         if (o.Screenshot != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N");
+        if (o.Headless && o.DrawList != null) throw new CommandLineException("--draw-list needs a window; it cannot be used with --headless");
+        if (o.DrawList != null && o.Frames == null) throw new CommandLineException("--draw-list needs --frames N");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames;
     public string? Screenshot;
+    /// <summary>Where to write the last frame's mesh draws (a measuring aid), or null.</summary>
+    public string? DrawList;
     public bool Uncapped;
     public bool Headless;
     public bool Bot;

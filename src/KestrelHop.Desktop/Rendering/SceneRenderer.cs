@@ -45,6 +45,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Set for a frame whose mesh draws are to be written out (--draw-list); null otherwise.</summary>
+    public DrawListRecorder? Recorder { get; set; }
+
     /// <summary>The sky as a flat gradient, for a scene without a camera (a camera draws its own behind the world).</summary>
     public void DrawSky(Camera? camera, in Letterbox view)
     {
@@ -75,6 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(viewM);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        Recorder?.BeginFrame(viewM, proj, view, camera.SkyTop, camera.SkyBottom);
 
         float far = camera.Far;
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
@@ -113,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             transparent.Sort(ByDistance);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Recorder?.StartTransparent();
             for (int i = 0; i < transparent.Count; i++)
             {
                 var t = transparent[i];
@@ -189,7 +194,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tex = textured ? textures.Get(m.Texture!) : default;
         var lit = m.FlatShading ? faceted : shader;
         lit.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
-        Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(r.Node.WorldMatrix));
+        var world = Matrix4x4.Transpose(r.Node.WorldMatrix);
+        Raylib.DrawMesh(gpu, lit.Material, world);
+        Recorder?.Add(gpu, m.Color, world);
         DrawCalls++;
     }
 
@@ -203,7 +210,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float spin = effect.Age * 5f + index * 1.7f;
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, index) * Matrix4x4.CreateTranslation(pos);
         shader.SetSurface(color, whiteTexture, default, false, 0.35f, false);
-        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(world));
+        var transposed = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(gpu, shader.Material, transposed);
+        Recorder?.Add(gpu, color, transposed);
         DrawCalls++;
     }
 

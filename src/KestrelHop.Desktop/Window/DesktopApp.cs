@@ -137,6 +137,7 @@ public static class DesktopApp
             int frame = 0;
             int reported = 0;
             var stats = new FrameStats(o.Frames);
+            var recorder = o.DrawList != null ? new DrawListRecorder() : null;
             var drawErrors = new OnceReporter("drawing failed");
             var gameErrors = new OnceReporter("the game failed");
             while (!device.QuitRequested && !Raylib.WindowShouldClose())
@@ -163,7 +164,10 @@ public static class DesktopApp
                 host.Update(realDelta, state);
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
-                stats.BeginDraw(frame);
+                scene.Recorder = last ? recorder : null;
+                // the recorded frame copies meshes: keep it out of the frame time and the allocation figures
+                bool measured = scene.Recorder == null;
+                if (measured) stats.BeginDraw(frame);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(22, 26, 40, 255));
                 Rlgl.DisableBackfaceCulling();
@@ -197,9 +201,10 @@ public static class DesktopApp
                 if (capture != null) Capture.Save(capture, view);
                 if (last && screenshot != null && !Capture.Save(screenshot, view)) exit = 1;
                 Raylib.EndScissorMode();
-                stats.EndDraw(frame, realDelta);
+                if (measured) stats.EndDraw(frame, realDelta);
                 Raylib.EndDrawing();
                 if (frame == 0) stats.FirstFrameDrawn();
+                if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
 
                 host.EndFrame();
                 meshes.SweepOccasionally();

@@ -9,7 +9,7 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var o = CommandLine.Parse(["--data-dir", "/tmp/x", "--size", "600x1000", "--fullscreen", "--seed=-3", "--scene", "Gameplay",
-            "--frames", "30", "--screenshot", "a.png", "--uncapped"]);
+            "--frames", "30", "--screenshot", "a.png", "--uncapped", "--draw-list", "d.khdl"]);
 
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal((600, 1000), (o.Width, o.Height));
@@ -19,6 +19,7 @@ public class CommandLineTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("a.png", o.Screenshot);
         Assert.True(o.Uncapped);
+        Assert.Equal("d.khdl", o.DrawList);
         Assert.False(o.Headless);
     }
 
@@ -58,6 +59,10 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--frames 5 --report r.json", "--report only works with --headless")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--draw-list d.khdl", "--draw-list needs --frames N")]
+    [InlineData("--headless --frames 5 --draw-list d.khdl", "--draw-list needs a window")]
+    [InlineData("--frames 5 --draw-list", "--draw-list needs a value")]
+    [InlineData("--frames 5 --draw-list=", "--draw-list needs a value")]
     public void BadArgumentsSayWhatIsWrong(string args, string message)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
@@ -103,7 +108,7 @@ public class CommandLineTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--headless", "--bot", "--report" })
+        foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }
