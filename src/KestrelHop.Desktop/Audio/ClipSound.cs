@@ -9,5 +9,6 @@ internal sealed class ClipSound
     public Sound Sound;
     public bool Valid;
     public readonly List<Sound> Aliases = new();
-    public int Next;
+    /// <summary>When each alias's play ends and its volume, in the order of <see cref="Aliases"/>.</summary>
+    public readonly AliasSlots Slots = new(RaylibAudioOutput.MaxAliases);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using KestrelHop.Platform;
 using Raylib_cs;
 
@@ -6,6 +7,9 @@ namespace KestrelHop.Desktop.Audio;
 /// <summary>
 /// Sound through raylib: each player streams its clip (gapless loops, pause, resume, volume, mute) and one-shots
 /// play through aliases of one sound per clip so they overlap. Only created when the audio device is ready.
+/// Every raylib audio call waits on the lock the mixer holds while it mixes, so calls are kept to what is needed:
+/// streams are asked for refills on a real-time schedule (<see cref="StreamCadence"/>), one-shots pick their alias
+/// from when each play ends (<see cref="AliasSlots"/>), volumes are set only when they change.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -15,11 +19,16 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<Voice> active = new();
     private readonly List<ClipSound> sounds = new();
     private readonly float[] chunk = new float[StreamFrames];
+    private readonly Func<double> clock;
 
-    public RaylibAudioOutput()
+    /// <param name="clock">Monotonic real time in seconds; the device plays in real time, whatever the game's clock does.</param>
+    public RaylibAudioOutput(Func<double>? clock = null)
     {
+        this.clock = clock ?? MonotonicSeconds;
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
     }
+
+    private static double MonotonicSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     public void Play(AudioPlayer player)
     {
@@ -37,6 +46,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Feed(v);
         Feed(v);
         Raylib.PlayAudioStream(v.Stream);
+        v.Cadence.Started(clock());
         if (!v.Playing) active.Add(v);
         v.Playing = true;
     }
@@ -53,6 +63,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!voices.TryGetValue(player, out var v) || !v.Playing || !v.Paused) return;
         v.Paused = false;
         Raylib.ResumeAudioStream(v.Stream);
+        v.Cadence.Resumed(clock());
     }
 
     public void Stop(AudioPlayer player)
@@ -81,31 +92,57 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (player.Mute || clip.Samples.Length == 0) return;
         var cs = SoundFor(clip);
         if (!cs.Valid) return;
-        var alias = PickAlias(cs);
-        Raylib.SetSoundVolume(alias, Math.Clamp(player.Volume * volumeScale, 0f, 1f));
+        double now = clock();
+        var pick = cs.Slots.Pick(now);
+        Sound alias;
+        if (pick.Kind == AliasPickKind.New)
+        {
+            alias = Raylib.LoadSoundAlias(cs.Sound);
+            cs.Aliases.Add(alias);
+        }
+        else
+        {
+            alias = cs.Aliases[pick.Index];
+            if (pick.Kind == AliasPickKind.Stolen) Raylib.StopSound(alias);
+        }
+        float volume = Math.Clamp(player.Volume * volumeScale, 0f, 1f);
+        if (cs.Slots.ChangeVolume(pick.Index, volume)) Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
+        cs.Slots.Started(pick.Index, now, clip.Length);
     }
 
     public void Update()
     {
+        if (active.Count == 0) return;
+        double now = clock();
         for (int i = active.Count - 1; i >= 0; i--)
         {
             var v = active[i];
-            if (v.Paused) continue;
-            while (v.Playing && Raylib.IsAudioStreamProcessed(v.Stream))
-            {
-                if (v.Tail >= 0)
-                {
-                    if (v.Tail-- == 0)
-                    {
-                        Halt(v);
-                        break;
-                    }
-                    FeedSilence(v);
-                }
-                else Feed(v);
-            }
+            if (v.Paused || !v.Playing) continue;
+            v.Cadence.Service(now, new Halves(this, v));
         }
+    }
+
+    /// <summary>Queues the next half of a voice: clip samples, or the silence after a one-time clip, then the end.</summary>
+    private bool Refill(Voice v)
+    {
+        if (v.Tail >= 0)
+        {
+            if (v.Tail-- == 0)
+            {
+                Halt(v);
+                return false;
+            }
+            FeedSilence(v);
+        }
+        else Feed(v);
+        return true;
+    }
+
+    private readonly struct Halves(RaylibAudioOutput output, Voice voice) : IStreamHalves
+    {
+        public bool IsProcessed() => Raylib.IsAudioStreamProcessed(voice.Stream);
+        public bool Refill() => output.Refill(voice);
     }
 
     private Voice? VoiceFor(AudioPlayer player, int sampleRate)
@@ -119,7 +156,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         var stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
         if (!Raylib.IsAudioStreamValid(stream)) return null;
-        v = new Voice { Player = player, Stream = stream, SampleRate = sampleRate };
+        v = new Voice
+        {
+            Player = player,
+            Stream = stream,
+            SampleRate = sampleRate,
+            Cadence = new StreamCadence(StreamFrames / (double)sampleRate),
+        };
         voices[player] = v;
         return v;
     }
@@ -134,7 +177,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         active.Remove(v);
     }
 
-    private void ApplyVolume(Voice v) => Raylib.SetAudioStreamVolume(v.Stream, v.Player.Mute ? 0f : v.Player.Volume);
+    private static void ApplyVolume(Voice v)
+    {
+        float volume = v.Player.Mute ? 0f : v.Player.Volume;
+        if (volume == v.Volume) return;
+        v.Volume = volume;
+        Raylib.SetAudioStreamVolume(v.Stream, volume);
+    }
 
     /// <summary>Queues the next chunk of the clip; a looping clip wraps, a one-time clip ends with silence.</summary>
     private void Feed(Voice v)
@@ -188,22 +237,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         clip.BackendData = cs;
         sounds.Add(cs);
         return cs;
-    }
-
-    private static Sound PickAlias(ClipSound cs)
-    {
-        for (int i = 0; i < cs.Aliases.Count; i++)
-            if (!Raylib.IsSoundPlaying(cs.Aliases[i])) return cs.Aliases[i];
-        if (cs.Aliases.Count < MaxAliases)
-        {
-            var alias = Raylib.LoadSoundAlias(cs.Sound);
-            cs.Aliases.Add(alias);
-            return alias;
-        }
-        var oldest = cs.Aliases[cs.Next];
-        cs.Next = (cs.Next + 1) % cs.Aliases.Count;
-        Raylib.StopSound(oldest);
-        return oldest;
     }
 
     public void Dispose()

@@ -10,6 +10,9 @@ internal sealed class Voice
     public AudioClip? Clip;
     public AudioStream Stream;
     public int SampleRate;
+    public required StreamCadence Cadence;
+    /// <summary>Volume last given to the stream; NaN until the first.</summary>
+    public float Volume = float.NaN;
     public int Position;
     public bool Playing;
     public bool Paused;

@@ -70,4 +70,41 @@ public class RaylibAudioOutputTests
             Raylib.CloseAudioDevice();
         }
     }
+
+    [Fact]
+    public void OneShotsReuseAnAliasOnceItsClipHasHadTimeToEnd()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            output.WriteLine("SKIPPED: no audio device could be opened here.");
+            return;
+        }
+        try
+        {
+            double now = 100;
+            using var audio = new RaylibAudioOutput(() => now);
+            using var host = new GameHost(new HostOptions { Audio = audio });
+            host.RegisterScene(new SceneDefinition("S", 0, () => new Node("Effects").AddComponent<AudioPlayer>()));
+            host.LoadSceneNow(0);
+            var player = host.Roots[0].GetComponent<AudioPlayer>()!;
+            var blip = Tone(0.3f);
+
+            for (int i = 0; i < 3; i++) player.PlayOneShot(blip, 0.5f + i * 0.1f);
+            Assert.Equal(3, audio.AliasCount(blip));
+            // half-way through they are all still busy
+            now += 0.15;
+            player.PlayOneShot(blip);
+            Assert.Equal(4, audio.AliasCount(blip));
+            // once the clip's time has passed the ended aliases are taken again
+            now += 0.4;
+            for (int i = 0; i < 4; i++) player.PlayOneShot(blip);
+            Assert.Equal(4, audio.AliasCount(blip));
+        }
+        finally
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
 }
