@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly List<Transparent> transparent = new();
     private readonly Platform.Mesh pieceMesh = PieceShape();
+    private readonly ParticleBatch pieces = new();
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     private bool inWorld;
 
@@ -118,12 +119,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Recorder?.StartTransparent();
+            pieces.BeginFrame();
             for (int i = 0; i < transparent.Count; i++)
             {
                 var t = transparent[i];
-                if (t.Renderer != null) DrawRenderer(t.Renderer);
-                else DrawPiece(t.Effect!, t.Piece);
+                if (t.Renderer != null)
+                {
+                    FlushPieces();
+                    DrawRenderer(t.Renderer);
+                }
+                else AddPiece(t.Effect!, t.Piece);
             }
+            FlushPieces();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -200,19 +207,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawPiece(ParticleEffect effect, int index)
+    private void AddPiece(ParticleEffect effect, int index)
     {
-        if (!meshes.TryGet(effect.PieceMesh ?? pieceMesh, out var gpu)) return;
         var color = effect.CurrentColor;
         if (color.a <= 0.002f) return;
         float size = effect.CurrentSize;
         var pos = effect.Positions[index];
         float spin = effect.Age * 5f + index * 1.7f;
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, index) * Matrix4x4.CreateTranslation(pos);
-        shader.SetSurface(color, whiteTexture, default, false, 0.35f, false);
-        var transposed = Matrix4x4.Transpose(world);
-        Raylib.DrawMesh(gpu, shader.Material, transposed);
-        Recorder?.Add(gpu, color, transposed);
+        var shape = effect.PieceMesh ?? pieceMesh;
+        var tint = color.ToColor();
+        if (pieces.Add(shape, world, tint)) return;
+        FlushPieces();
+        pieces.Add(shape, world, tint);
+    }
+
+    private void FlushPieces()
+    {
+        if (pieces.IsEmpty) return;
+        shader.SetSurface(Rgba.White, whiteTexture, default, false, 0.35f, false);
+        var drawn = pieces.Flush(shader.Material);
+        Recorder?.Add(drawn, Rgba.White, Matrix4x4.Identity);
         DrawCalls++;
     }
 
@@ -258,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        pieces.Dispose();
         shader.Dispose();
         faceted.Dispose();
     }
