@@ -10,9 +10,33 @@ namespace KestrelHop.Desktop.Rendering;
 internal static unsafe class ShapePainter
 {
     private const int RlTriangles = 0x0004;
-    private static readonly Vector2[] Heart = HeartOutline();
+    private static readonly Vector2[][] Hearts = [HeartOutline(24), HeartOutline(48), HeartOutline(96)];
     private static readonly Vector2[] StarPoints = StarOutline(5, 0.47f);
     private static readonly Vector2[] Scratch = new Vector2[130];
+    private const float MaxEdgeError = 0.3f;
+    private static float pixelsPerUnit = 64f;
+
+    /// <summary>
+    /// How many pixels one unit of the shape box covers on screen (its shorter half side), so curves use only as
+    /// many segments as their size needs: a straight edge strays at most a third of a pixel from the true curve.
+    /// </summary>
+    public static void SetScale(float pixels) => pixelsPerUnit = pixels > 0f && float.IsFinite(pixels) ? pixels : 64f;
+
+    /// <summary>Segments for a full circle of <paramref name="unitRadius"/> at the current scale, at most <paramref name="max"/>.</summary>
+    public static int Segments(float unitRadius, int max = 64)
+    {
+        float r = unitRadius * pixelsPerUnit;
+        if (r <= MaxEdgeError * 2f) return 6;
+        int n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - MaxEdgeError / r));
+        return Math.Clamp(n, 6, max);
+    }
+
+    /// <summary>Segments for an arc of <paramref name="degrees"/>.</summary>
+    private static int Arc(float unitRadius, float degrees, int max) =>
+        Math.Clamp((int)MathF.Ceiling(Segments(unitRadius, 256) * MathF.Abs(degrees) / 360f), 2, max);
+
+    /// <summary>Segments per corner for a rounded rectangle; raylib picks its own below four, for pixel coordinates only.</summary>
+    private static int Corner(float unitRadius, int max) => Math.Clamp((int)MathF.Ceiling(Segments(unitRadius, 256) / 4f), 4, max);
 
     /// <param name="aspect">Width over height of the widget, so round things stay round in a non-square box.</param>
     /// <param name="corner">Corner radius as a fraction of the shorter half side (rounded rects).</param>
@@ -27,10 +51,10 @@ internal static unsafe class ShapePainter
                 RoundedBox(-1f, -1f, 2f, 2f, corner, aspect, c);
                 break;
             case UiShape.Circle:
-                Raylib.DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, 64, c);
+                Raylib.DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, Segments(1f, 64), c);
                 break;
             case UiShape.Ring:
-                Raylib.DrawRing(Vector2.Zero, 0.74f, 1f, 0f, 360f, 64, c);
+                Raylib.DrawRing(Vector2.Zero, 0.74f, 1f, 0f, 360f, Segments(1f, 64), c);
                 break;
             case UiShape.Heart:
                 DrawHeart(c);
@@ -78,8 +102,8 @@ internal static unsafe class ShapePainter
                 DrawShare(c);
                 break;
             case UiShape.Person:
-                Raylib.DrawCircleSector(new Vector2(0f, -0.46f), 0.36f, 0f, 360f, 32, c);
-                Raylib.DrawCircleSector(new Vector2(0f, 0.86f), 0.78f, 180f, 360f, 32, c);
+                Raylib.DrawCircleSector(new Vector2(0f, -0.46f), 0.36f, 0f, 360f, Segments(0.36f, 32), c);
+                Raylib.DrawCircleSector(new Vector2(0f, 0.86f), 0.78f, 180f, 360f, Arc(0.78f, 180f, 32), c);
                 break;
             case UiShape.Mouse:
                 DrawMouse(c, aspect);
@@ -106,25 +130,26 @@ internal static unsafe class ShapePainter
         float shortSide = Math.Min(r.Width, r.Height);
         float roundness = Math.Clamp(corner * 2f / Math.Max(shortSide, 1e-4f), 0f, 1f);
         if (roundness <= 0.001f) Raylib.DrawRectangleRec(r, c);
-        else Raylib.DrawRectangleRounded(r, roundness, 12, c);
+        else Raylib.DrawRectangleRounded(r, roundness, Corner(roundness * shortSide * 0.5f, 12), c);
         Rlgl.PopMatrix();
     }
 
     private static void DrawHeart(Color c)
     {
-        Fan(Heart, c);
+        int need = Segments(1f, 96);
+        Fan(need <= 24 ? Hearts[0] : need <= 48 ? Hearts[1] : Hearts[2], c);
         Shine(new Vector2(-0.45f, -0.42f), 0.2f, c);
     }
 
     private static void DrawCoin(Color c)
     {
         var rim = Shade(c, 0.78f);
-        Raylib.DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, 64, rim);
-        Raylib.DrawCircleSector(new Vector2(0f, -0.04f), 0.86f, 0f, 360f, 64, c);
-        Raylib.DrawRing(new Vector2(0f, -0.04f), 0.6f, 0.68f, 0f, 360f, 64, Shade(c, 0.86f));
-        Raylib.DrawRectangleRounded(new Rectangle(-0.13f, -0.42f, 0.26f, 0.76f), 1f, 8, Shade(c, 0.84f));
+        Raylib.DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, Segments(1f, 64), rim);
+        Raylib.DrawCircleSector(new Vector2(0f, -0.04f), 0.86f, 0f, 360f, Segments(0.86f, 64), c);
+        Raylib.DrawRing(new Vector2(0f, -0.04f), 0.6f, 0.68f, 0f, 360f, Segments(0.68f, 64), Shade(c, 0.86f));
+        Raylib.DrawRectangleRounded(new Rectangle(-0.13f, -0.42f, 0.26f, 0.76f), 1f, Corner(0.13f, 8), Shade(c, 0.84f));
         var light = Tint(c, 0.55f, 0.55f);
-        Raylib.DrawRing(new Vector2(0f, -0.04f), 0.72f, 0.8f, 200f, 250f, 16, light);
+        Raylib.DrawRing(new Vector2(0f, -0.04f), 0.72f, 0.8f, 200f, 250f, Arc(0.8f, 250f - 200f, 16), light);
     }
 
     private static void DrawSunburst(Color c)
@@ -144,14 +169,14 @@ internal static unsafe class ShapePainter
         }
         Rlgl.End();
         var glow = new Color(c.R, c.G, c.B, (byte)(c.A * 0.35f));
-        Raylib.DrawCircleSector(Vector2.Zero, 0.42f, 0f, 360f, 48, glow);
+        Raylib.DrawCircleSector(Vector2.Zero, 0.42f, 0f, 360f, Segments(0.42f, 48), glow);
     }
 
     private static void DrawMagnet(Color c)
     {
         var tip = Tint(new Color((byte)226, (byte)232, (byte)240, c.A), 0.2f, 0f);
         // a horseshoe opening upwards: the bend at the bottom, the legs up, light tips
-        Raylib.DrawRing(new Vector2(0f, 0.12f), 0.4f, 0.86f, 0f, 180f, 40, c);
+        Raylib.DrawRing(new Vector2(0f, 0.12f), 0.4f, 0.86f, 0f, 180f, Arc(0.86f, 180f - 0f, 40), c);
         Raylib.DrawRectangleRec(new Rectangle(-0.86f, -0.5f, 0.46f, 0.63f), c);
         Raylib.DrawRectangleRec(new Rectangle(0.4f, -0.5f, 0.46f, 0.63f), c);
         Raylib.DrawRectangleRec(new Rectangle(-0.86f, -0.88f, 0.46f, 0.4f), tip);
@@ -167,19 +192,19 @@ internal static unsafe class ShapePainter
             float deg = i * 360f / teeth;
             Raylib.DrawRectanglePro(new Rectangle(0f, 0f, 0.38f, 1.9f), new Vector2(0.19f, 0.95f), deg, c);
         }
-        Raylib.DrawCircleSector(Vector2.Zero, 0.74f, 0f, 360f, 48, c);
-        Raylib.DrawCircleSector(Vector2.Zero, 0.3f, 0f, 360f, 32, Shade(c, 0.62f));
+        Raylib.DrawCircleSector(Vector2.Zero, 0.74f, 0f, 360f, Segments(0.74f, 48), c);
+        Raylib.DrawCircleSector(Vector2.Zero, 0.3f, 0f, 360f, Segments(0.3f, 32), Shade(c, 0.62f));
     }
 
     private static void DrawLock(Color c, float aspect)
     {
         var shackle = Shade(c, 0.8f);
-        Raylib.DrawRing(new Vector2(0f, -0.25f), 0.34f, 0.56f, 180f, 360f, 32, shackle);
+        Raylib.DrawRing(new Vector2(0f, -0.25f), 0.34f, 0.56f, 180f, 360f, Arc(0.56f, 360f - 180f, 32), shackle);
         Raylib.DrawRectangleRec(new Rectangle(-0.56f, -0.26f, 0.22f, 0.3f), shackle);
         Raylib.DrawRectangleRec(new Rectangle(0.34f, -0.26f, 0.22f, 0.3f), shackle);
         RoundedBox(-0.8f, -0.1f, 1.6f, 1.0f, 0.18f, aspect, c);
         var hole = Shade(c, 0.5f);
-        Raylib.DrawCircleSector(new Vector2(0f, 0.28f), 0.15f, 0f, 360f, 24, hole);
+        Raylib.DrawCircleSector(new Vector2(0f, 0.28f), 0.15f, 0f, 360f, Segments(0.15f, 24), hole);
         Raylib.DrawRectangleRec(new Rectangle(-0.06f, 0.3f, 0.12f, 0.3f), hole);
     }
 
@@ -187,7 +212,7 @@ internal static unsafe class ShapePainter
     {
         // an arc round most of the circle, open at the top right, with the head at its upper end pointing on
         const float start = -20f, end = 250f, inner = 0.48f, outer = 0.76f;
-        Raylib.DrawRing(Vector2.Zero, inner, outer, start, end, 40, c);
+        Raylib.DrawRing(Vector2.Zero, inner, outer, start, end, Arc(outer, end - start, 40), c);
         float a = end * MathF.PI / 180f;
         var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
         var along = new Vector2(-radial.Y, radial.X);
@@ -201,9 +226,9 @@ internal static unsafe class ShapePainter
         var bottom = new Vector2(0.5f, 0.56f);
         Raylib.DrawLineEx(left, top, 0.18f, c);
         Raylib.DrawLineEx(left, bottom, 0.18f, c);
-        Raylib.DrawCircleSector(top, 0.3f, 0f, 360f, 24, c);
-        Raylib.DrawCircleSector(left, 0.3f, 0f, 360f, 24, c);
-        Raylib.DrawCircleSector(bottom, 0.3f, 0f, 360f, 24, c);
+        Raylib.DrawCircleSector(top, 0.3f, 0f, 360f, Segments(0.3f, 24), c);
+        Raylib.DrawCircleSector(left, 0.3f, 0f, 360f, Segments(0.3f, 24), c);
+        Raylib.DrawCircleSector(bottom, 0.3f, 0f, 360f, Segments(0.3f, 24), c);
     }
 
     private static void DrawMouse(Color c, float aspect)
@@ -236,7 +261,7 @@ internal static unsafe class ShapePainter
     private static void Stroke(Color c, float thickness, params ReadOnlySpan<Vector2> points)
     {
         for (int i = 0; i + 1 < points.Length; i++) Raylib.DrawLineEx(points[i], points[i + 1], thickness, c);
-        foreach (var p in points) Raylib.DrawCircleSector(p, thickness * 0.5f, 0f, 360f, 16, c);
+        foreach (var p in points) Raylib.DrawCircleSector(p, thickness * 0.5f, 0f, 360f, Segments(thickness * 0.5f, 16), c);
     }
 
     private static void Fan(Vector2[] outline, Color c)
@@ -251,7 +276,7 @@ internal static unsafe class ShapePainter
     }
 
     private static void Shine(Vector2 at, float radius, Color c) =>
-        Raylib.DrawCircleSector(at, radius, 0f, 360f, 20, new Color((byte)255, (byte)255, (byte)255, (byte)(c.A * 0.4f)));
+        Raylib.DrawCircleSector(at, radius, 0f, 360f, Segments(radius, 20), new Color((byte)255, (byte)255, (byte)255, (byte)(c.A * 0.4f)));
 
     public static Color Shade(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
 
@@ -259,9 +284,8 @@ internal static unsafe class ShapePainter
         (byte)(c.R + (255 - c.R) * towardWhite), (byte)(c.G + (255 - c.G) * towardWhite), (byte)(c.B + (255 - c.B) * towardWhite),
         (byte)(c.A * (1f - alphaLoss)));
 
-    private static Vector2[] HeartOutline()
+    private static Vector2[] HeartOutline(int n)
     {
-        const int n = 96;
         var pts = new Vector2[n];
         for (int i = 0; i < n; i++)
         {

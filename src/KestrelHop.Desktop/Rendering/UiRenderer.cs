@@ -198,13 +198,14 @@ internal sealed class UiRenderer
     {
         Begin(center, size, rotation);
         float end = -90f + 360f * fill;
-        if (shape == UiShape.Ring) Raylib.DrawRing(Vector2.Zero, 0.74f, 1f, -90f, end, 64, c);
-        else if (shape is UiShape.Circle or UiShape.Coin) Raylib.DrawCircleSector(Vector2.Zero, 1f, -90f, end, 64, c);
+        int segments = Math.Max(2, (int)MathF.Ceiling(ShapePainter.Segments(1f) * fill));
+        if (shape == UiShape.Ring) Raylib.DrawRing(Vector2.Zero, 0.74f, 1f, -90f, end, segments, c);
+        else if (shape is UiShape.Circle or UiShape.Coin) Raylib.DrawCircleSector(Vector2.Zero, 1f, -90f, end, segments, c);
         else
         {
             // a pie of the box: a sector big enough to cover it, cut at the box edges
             Clip.Push(new Rectangle(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), view);
-            Raylib.DrawCircleSector(Vector2.Zero, 1.5f, -90f, end, 64, c);
+            Raylib.DrawCircleSector(Vector2.Zero, 1.5f, -90f, end, Math.Max(2, (int)MathF.Ceiling(ShapePainter.Segments(1.5f) * fill)), c);
             Clip.Pop(view);
         }
         Rlgl.PopMatrix();
@@ -250,6 +251,7 @@ internal sealed class UiRenderer
     /// <summary>Moves the rlgl transform to a widget: its centre, rotation (counter-clockwise degrees) and half size.</summary>
     private static void Begin(Vector2 center, Vector2 size, float rotation)
     {
+        ShapePainter.SetScale(Math.Min(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f);
         Rlgl.PushMatrix();
         Rlgl.Translatef(center.X, center.Y, 0f);
         if (MathF.Abs(rotation) > 0.001f) Rlgl.Rotatef(-rotation, 0f, 0f, 1f);
