@@ -1,3 +1,7 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace KestrelHop.Platform;
 
 /// <summary>Classic 2D gradient (Perlin) noise, giving values of about 0 to 1.</summary>
@@ -45,6 +49,11 @@ public static class Noise
             yi[j] = i & 255;
             fy[j] = Fade(yf[j]);
         }
+        if (Avx2.IsSupported && ny >= Vector256<float>.Count)
+        {
+            PerlinRowsAvx2(xs, yi, yf, fy, into);
+            return;
+        }
         for (int ix = 0; ix < nx; ix++)
         {
             float x = xs[ix];
@@ -66,6 +75,65 @@ public static class Noise
                 into[row + j] = Math.Clamp(Lerp(x1, x2, fy[j]) * 0.7071f + 0.5f, 0f, 1f);
             }
         }
+    }
+
+    // The rows of PerlinGrid eight columns at a time: the same operations in the same order, so the same bits.
+    // The gradients come from an eight-lane shuffle; a last partial group overlaps the one before it.
+    private static void PerlinRowsAvx2(ReadOnlySpan<float> xs, ReadOnlySpan<int> yi, ReadOnlySpan<float> yf,
+        ReadOnlySpan<float> fy, Span<float> into)
+    {
+        const int W = 8;
+        int nx = xs.Length, ny = yi.Length;
+        var perm = Perm;
+        var gx = Vector256.Create(GradX);
+        var gy = Vector256.Create(GradY);
+        var seven = Vector256.Create(7);
+        var one = Vector256<float>.One;
+        var zero = Vector256<float>.Zero;
+        var scale = Vector256.Create(0.7071f);
+        var half = Vector256.Create(0.5f);
+        ref float yfRef = ref MemoryMarshal.GetReference(yf);
+        ref float fyRef = ref MemoryMarshal.GetReference(fy);
+        ref float outRef = ref MemoryMarshal.GetReference(into);
+        for (int ix = 0; ix < nx; ix++)
+        {
+            float x = xs[ix];
+            int xi = (int)MathF.Floor(x);
+            float xf = x - xi;
+            xi &= 255;
+            var u = Vector256.Create(Fade(xf));
+            int pa = perm[xi], pb = perm[xi + 1];
+            var vxf = Vector256.Create(xf);
+            var vxf1 = Vector256.Create(xf - 1f);
+            int row = ix * ny;
+            for (int j = 0; j < ny; j += W)
+            {
+                int s = Math.Min(j, ny - W);
+                var yfj = Vector256.LoadUnsafe(ref yfRef, (nuint)s);
+                var yf1 = yfj - one;
+                var aa = Lookup(perm, pa, yi, s, 0) & seven;
+                var ab = Lookup(perm, pa, yi, s, 1) & seven;
+                var ba = Lookup(perm, pb, yi, s, 0) & seven;
+                var bb = Lookup(perm, pb, yi, s, 1) & seven;
+                var gaa = Avx2.PermuteVar8x32(gx, aa) * vxf + Avx2.PermuteVar8x32(gy, aa) * yfj;
+                var gba = Avx2.PermuteVar8x32(gx, ba) * vxf1 + Avx2.PermuteVar8x32(gy, ba) * yfj;
+                var gab = Avx2.PermuteVar8x32(gx, ab) * vxf + Avx2.PermuteVar8x32(gy, ab) * yf1;
+                var gbb = Avx2.PermuteVar8x32(gx, bb) * vxf1 + Avx2.PermuteVar8x32(gy, bb) * yf1;
+                var x1 = gaa + (gba - gaa) * u;
+                var x2 = gab + (gbb - gab) * u;
+                var n = x1 + (x2 - x1) * Vector256.LoadUnsafe(ref fyRef, (nuint)s);
+                var r = Avx.Min(Avx.Max(n * scale + half, zero), one);
+                r.StoreUnsafe(ref outRef, (nuint)(row + s));
+            }
+        }
+    }
+
+    private static Vector256<int> Lookup(byte[] perm, int p, ReadOnlySpan<int> yi, int s, int d)
+    {
+        var y = yi.Slice(s, 8);
+        int b = p + d;
+        return Vector256.Create(perm[b + y[0]], perm[b + y[1]], perm[b + y[2]], perm[b + y[3]],
+            perm[b + y[4]], perm[b + y[5]], perm[b + y[6]], perm[b + y[7]]);
     }
 
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);

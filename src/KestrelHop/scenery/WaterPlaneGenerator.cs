@@ -51,23 +51,44 @@ public sealed class WaterPlaneGenerator : Behaviour
             for (int a = 0; a < side; a++) xs[a] = scale * vertices[a * side].X + xOffset;
             for (int i = 0; i < side; i++) zs[i] = scale * vertices[i].Z + yOffset;
             Noise.PerlinGrid(xs, zs, heights);
+            Lift(vertices, colors, heights);
         }
-        for (int k = 0; k < vertices.Length; k++)
+        else
         {
-            var v = vertices[k];
-            float n = onGrid ? heights[k] : Noise.Perlin(scale * v.X + xOffset, scale * v.Z + yOffset);
-            v.Y = n * streng;
-            vertices[k] = v;
-            // The normals stay straight up, so the swell shows by shade: darker troughs, bright crests.
-            if (colors != null)
+            for (int k = 0; k < vertices.Length; k++)
             {
-                float shade = troughShade + (1f - troughShade) * n;
-                colors[k] = new Rgba(shade, shade, shade);
+                var v = vertices[k];
+                float n = Noise.Perlin(scale * v.X + xOffset, scale * v.Z + yOffset);
+                vertices[k].Y = n * streng;
+                if (colors != null) colors[k] = Shade(n);
             }
         }
         mesh.MarkChanged();
         xOffset += Time.DeltaTime;
         yOffset += Time.DeltaTime;
+    }
+
+    // Heights to the vertices, and the shades: the normals stay straight up, so the swell shows by shade,
+    // darker troughs and bright crests.
+    private void Lift(Vec3[] vertices, Rgba[]? colors, float[] noise)
+    {
+        float height = streng;
+        int count = Math.Min(vertices.Length, noise.Length);
+        for (int k = 0; k < count; k++) vertices[k].Y = noise[k] * height;
+        if (colors == null) return;
+        count = Math.Min(count, colors.Length);
+        float trough = troughShade, rise = 1f - troughShade;
+        for (int k = 0; k < count; k++)
+        {
+            float shade = trough + rise * noise[k];
+            colors[k] = new Rgba(shade, shade, shade);
+        }
+    }
+
+    private Rgba Shade(float n)
+    {
+        float shade = troughShade + (1f - troughShade) * n;
+        return new Rgba(shade, shade, shade);
     }
 
     private static Rgba[] WhiteColors(int count)

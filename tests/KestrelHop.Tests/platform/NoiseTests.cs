@@ -43,12 +43,20 @@ public sealed class NoiseTests
                 Assert.Equal(Reference(x, y), Noise.Perlin(x, y));
     }
 
-    [Fact]
-    public void A_grid_gives_the_same_values_as_one_point_at_a_time()
+    // Fewer than eight ys take the plain path; eight and more go eight at a time, a last partial group
+    // overlapping the one before it.
+    [Theory]
+    [InlineData(17, 23)]
+    [InlineData(17, 17)]
+    [InlineData(5, 8)]
+    [InlineData(4, 16)]
+    [InlineData(9, 7)]
+    [InlineData(3, 1)]
+    public void A_grid_gives_the_same_values_as_one_point_at_a_time(int xCount, int yCount)
     {
         var random = new Random(9);
-        var xs = new float[17];
-        var ys = new float[23];
+        var xs = new float[xCount];
+        var ys = new float[yCount];
         for (int i = 0; i < xs.Length; i++) xs[i] = (float)(random.NextDouble() * 300 - 150);
         for (int i = 0; i < ys.Length; i++) ys[i] = (float)(random.NextDouble() * 300 - 150);
         ys[0] = -2f; // on a lattice line
@@ -59,6 +67,6 @@ public sealed class NoiseTests
         for (int a = 0; a < xs.Length; a++)
             for (int b = 0; b < ys.Length; b++)
                 Assert.Equal(Noise.Perlin(xs[a], ys[b]), grid[a * ys.Length + b]);
-        Assert.Throws<ArgumentException>(() => Noise.PerlinGrid(xs, ys, new float[10]));
+        Assert.Throws<ArgumentException>(() => Noise.PerlinGrid(xs, ys, new float[grid.Length - 1]));
     }
 }
