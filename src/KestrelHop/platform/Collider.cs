@@ -23,9 +23,27 @@ public abstract class Collider : Component
 
     internal abstract void ComputeBounds(out Vec3 min, out Vec3 max);
 
+    // A world shape worked out from the node's transform is kept until the node's world version moves.
+    private bool kept;
+    private int keptVersion;
+
+    /// <summary>Whether the world shape kept last still holds for the node's transform.</summary>
+    private protected bool IsKept(Node node) => kept && keptVersion == node.WorldVersion;
+
+    /// <summary>Marks the world shape just worked out (from the node's world matrix) as kept.</summary>
+    private protected void Keep(Node node)
+    {
+        kept = true;
+        keptVersion = node.WorldVersion;
+    }
+
     internal override void BecameLive() => Node.Host!.Physics.Add(this);
 
     internal override void BecameDead() => Node.Host!.Physics.Remove(this);
 
-    internal override void ResetForClone() => Slot = -1;
+    internal override void ResetForClone()
+    {
+        Slot = -1;
+        kept = false; // the copy sits on another node
+    }
 }

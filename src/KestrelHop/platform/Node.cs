@@ -13,6 +13,8 @@ public sealed class Node
     private Vec3 localScale = Vec3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool rotationDirty = true;
     private bool activeSelf = true;
     // bumped when a child comes or goes, so a walk over the children can tell a hook moved them
     private int childrenVersion;
@@ -107,9 +109,24 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// Bumped whenever this node's world transform may have changed (its own or an ancestor's local transform,
+    /// or its parent), so a value worked out from it can be kept until the number moves.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            // kept like the world matrix: a node is worked out only after its parent, so a clean node has clean ancestors
+            if (rotationDirty)
+            {
+                worldRotation = Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
@@ -151,8 +168,10 @@ public sealed class Node
     private void MarkDirty()
     {
         // a dirty node's children are dirty already
-        if (worldDirty) return;
+        if (worldDirty && rotationDirty) return;
         worldDirty = true;
+        rotationDirty = true;
+        WorldVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

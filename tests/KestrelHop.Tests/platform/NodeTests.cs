@@ -83,6 +83,35 @@ public sealed class NodeTests : IDisposable
         Near(new Vec3(20f, 1f, 5f), grandchild.Position);
     }
 
+    // A world rotation is kept until something above it or its own changes.
+    [Fact]
+    public void A_kept_world_rotation_follows_every_change_above_it()
+    {
+        var parent = new Node("p");
+        var child = new Node("c") { LocalEulerAngles = new Vec3(0f, 30f, 0f) };
+        var grandchild = new Node("g") { LocalEulerAngles = new Vec3(10f, 0f, 0f) };
+        child.SetParent(parent, false);
+        grandchild.SetParent(child, false);
+        Quaternion Expected() => parent.LocalRotation * child.LocalRotation * grandchild.LocalRotation;
+        SameRotation(Expected(), grandchild.Rotation);
+
+        // the parent turned twice with nothing read in between
+        parent.LocalEulerAngles = new Vec3(0f, 0f, 20f);
+        parent.LocalEulerAngles = new Vec3(0f, 0f, 40f);
+        SameRotation(Expected(), grandchild.Rotation);
+        child.LocalEulerAngles = new Vec3(0f, 60f, 0f);
+        SameRotation(Expected(), grandchild.Rotation);
+        grandchild.Rotation = Quaternion.Identity;
+        SameRotation(Quaternion.Identity, grandchild.Rotation);
+        SameRotation(Quaternion.Inverse(parent.LocalRotation * child.LocalRotation), grandchild.LocalRotation);
+
+        var other = new Node("o") { LocalEulerAngles = new Vec3(0f, 90f, 0f) };
+        grandchild.SetParent(other, keepWorld: false);
+        SameRotation(other.LocalRotation * grandchild.LocalRotation, grandchild.Rotation);
+        other.Rotation = Quaternion.Identity;
+        SameRotation(grandchild.LocalRotation, grandchild.Rotation);
+    }
+
     [Fact]
     public void Setting_the_world_position_under_a_rotated_parent_lands_there()
     {

@@ -155,6 +155,74 @@ public sealed class PhysicsTests : IDisposable
         // and it is thin across
         Assert.False(Physics.Raycast(new Vec3(0.5f, 1f, 0f), -Vec3.UnitY, 10f, Physics.AllLayers, out _));
     }
+
+    private static void Near(Vec3 expected, Vec3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) <= 1e-4f, $"expected {expected}, got {actual}");
+
+    // The world shape is kept between frames: every change that moves it must be seen.
+    [Fact]
+    public void World_bounds_follow_the_node_its_ancestors_and_the_shape()
+    {
+        var top = new Node("top");
+        var mid = new Node("mid");
+        mid.SetParent(top, false);
+        var box = new Node("box");
+        box.SetParent(mid, false);
+        var shape = box.AddComponent(new BoxCollider { Size = new Vec3(2f, 1f, 1f) });
+        host.Step();
+        Near(Vec3.Zero, shape.WorldBounds.Center);
+
+        box.LocalPosition = new Vec3(1f, 0f, 0f);
+        Near(new Vec3(1f, 0f, 0f), shape.WorldBounds.Center);
+        top.Position = new Vec3(0f, 5f, 0f);
+        host.Step();
+        Near(new Vec3(1f, 5f, 0f), shape.WorldBounds.Center);
+        // turned twice before anything is read in between
+        mid.LocalEulerAngles = new Vec3(0f, 45f, 0f);
+        mid.LocalEulerAngles = new Vec3(0f, 90f, 0f);
+        Near(new Vec3(0f, 5f, -1f), shape.WorldBounds.Center);
+        Near(new Vec3(1f, 1f, 2f), shape.WorldBounds.Size);
+        top.LocalScale = new Vec3(2f, 2f, 2f);
+        Near(new Vec3(0f, 5f, -2f), shape.WorldBounds.Center);
+        Near(new Vec3(2f, 2f, 4f), shape.WorldBounds.Size);
+        shape.Size = new Vec3(1f, 1f, 1f);
+        shape.Center = new Vec3(0f, 1f, 0f);
+        Near(new Vec3(0f, 7f, -2f), shape.WorldBounds.Center);
+        Near(new Vec3(2f, 2f, 2f), shape.WorldBounds.Size);
+        box.SetParent(null, keepWorld: false);
+        Near(new Vec3(1f, 1f, 0f), shape.WorldBounds.Center);
+
+        var sphere = box.AddComponent(new SphereCollider { Radius = 1f });
+        Near(new Vec3(2f, 2f, 2f), sphere.WorldBounds.Size);
+        sphere.Radius = 2f;
+        Near(new Vec3(4f, 4f, 4f), sphere.WorldBounds.Size);
+        box.LocalScale = new Vec3(1f, 3f, 1f);
+        Near(new Vec3(12f, 12f, 12f), sphere.WorldBounds.Size);
+        sphere.Center = new Vec3(1f, 0f, 0f);
+        Near(new Vec3(2f, 0f, 0f), sphere.WorldBounds.Center);
+    }
+
+    [Fact]
+    public void A_coin_carried_by_its_parent_onto_the_ball_is_entered_and_a_clone_has_its_own_shape()
+    {
+        var (_, bp) = Ball(Vec3.Zero);
+        var stair = new Node("stair") { Position = new Vec3(0f, 0f, 10f) };
+        var (coin, _) = Coin(Vec3.Zero);
+        coin.SetParent(stair, false);
+        var (still, _) = Coin(new Vec3(0f, 0f, -30f), "still");
+        host.Step();
+        Assert.Empty(bp.Entered);
+
+        stair.Position = Vec3.Zero;
+        host.Step();
+        Assert.Equal(["coin"], bp.Entered);
+
+        // a copy of a coin that never moved, placed elsewhere
+        var copy = Node.Instantiate(still, new Vec3(0f, 0f, 20f), Quaternion.Identity);
+        host.Step();
+        Near(new Vec3(0f, 0f, 20f), copy.GetComponent<BoxCollider>()!.WorldBounds.Center);
+        Assert.Equal(["coin"], bp.Entered);
+    }
 }
 
 /// <summary>Frees its target when it touches it, before the target hears of the contact.</summary>
