@@ -48,6 +48,8 @@ public class WindowTests
                 // one flat colour gives 1, the bare sky gradient about 20; any drawn scene far more
                 int colours = DistinctColours(image);
                 Assert.True(colours > 30, $"the picture is (nearly) one flat colour: {colours} colours");
+                // the window's alpha is left partial by blending; a saved picture must still be opaque
+                Assert.Equal(0, TranslucentPixels(image));
             }
             finally { Raylib.UnloadImage(image); }
         }
@@ -84,6 +86,15 @@ public class WindowTests
             return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    private static int TranslucentPixels(Image image)
+    {
+        int n = 0;
+        for (int y = 0; y < image.Height; y += 5)
+            for (int x = 0; x < image.Width; x += 5)
+                if (Raylib.GetImageColor(image, x, y).A != 255) n++;
+        return n;
     }
 
     private static int DistinctColours(Image image)
