@@ -18,13 +18,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Piece = piece;
     }
 
-    private sealed class FarthestFirst : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
-    }
 
     private const int RlQuads = 0x0007;
-    private static readonly FarthestFirst ByDistance = new();
+    // a cached delegate: sorting through an IComparer makes a new delegate on every call
+    private static readonly Comparison<Transparent> ByDistance = static (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Matrix4x4 MirrorX = Raymath.MatrixScale(-1f, 1f, 1f);
     private readonly LitShader shader = new(faceted: false);
     private readonly LitShader faceted = new(faceted: true);

@@ -37,6 +37,10 @@ internal sealed unsafe class TextDrawer
     private void Build(TextLayout layout, string text, bool bold, float wrap)
     {
         var font = Fonts.Get(bold);
+        layout.Source = text;
+        layout.Bold = bold;
+        layout.WrapWidth = wrap;
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && TryOneLine(layout, font, text, wrap)) return;
         lines.Clear();
         widths.Clear();
         foreach (var paragraph in text.Split('\n'))
@@ -61,14 +65,35 @@ internal sealed unsafe class TextDrawer
             }
             Add(font, current.ToString());
         }
-        layout.Source = text;
-        layout.Bold = bold;
-        layout.WrapWidth = wrap;
         layout.Lines = lines.ToArray();
         layout.Widths = widths.ToArray();
         float max = 0f;
         foreach (float w in layout.Widths) max = Math.Max(max, w);
         layout.MaxWidth = max;
+    }
+
+    /// <summary>
+    /// A text that stays on one line, laid out in the layout's own buffer when it is big enough: a score or a
+    /// countdown that changes every few frames then costs no allocation.
+    /// </summary>
+    private static bool TryOneLine(TextLayout layout, Font font, string text, float wrap)
+    {
+        int count = Encoding.UTF8.GetByteCount(text);
+        bool reuse = layout.Lines.Length == 1 && layout.Lines[0].Length > count;
+        var buffer = reuse ? layout.Lines[0] : new byte[(count + 16) & ~15];
+        Encoding.UTF8.GetBytes(text, buffer);
+        buffer[count] = 0;
+        float width;
+        fixed (byte* p = buffer) width = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, 0f).X;
+        if (wrap > 0f && width > wrap) return false;
+        if (!reuse)
+        {
+            layout.Lines = [buffer];
+            if (layout.Widths.Length != 1) layout.Widths = new float[1];
+        }
+        layout.Widths[0] = width;
+        layout.MaxWidth = width;
+        return true;
     }
 
     private void Add(Font font, string line)
