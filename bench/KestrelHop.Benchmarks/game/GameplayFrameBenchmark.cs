@@ -13,6 +13,10 @@ namespace KestrelHop.Benchmarks.Game;
 /// <see cref="FrameWithBot"/> lets the bot decide live as well. Each iteration starts on a fresh host
 /// from the same point of the run, where the ball has been playing for a few seconds.
 /// Goal: the game logic under 20 µs and 0 bytes per frame.
+/// Mid-run the game's code has long been through tiered compilation; here every iteration loads a scene,
+/// whose fresh compiling holds the promotion of the frame's code back for a second or more (a few warmups
+/// would measure code still on its way). So <see cref="GameLogicFrame"/> first plays the stretch until the JIT
+/// has settled (<see cref="WarmUp"/>).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FramesPerIteration)]
@@ -28,7 +32,14 @@ public class GameplayFrameBenchmark
     private int start;
     private int next;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(GameLogicFrame))]
+    public void RecordAndWarmUp()
+    {
+        Record();
+        WarmUp();
+    }
+
+    [GlobalSetup(Target = nameof(FrameWithBot))]
     public void Record()
     {
         // The bot plays one run; the measured window is the first stretch of frames it spends playing.
@@ -51,6 +62,24 @@ public class GameplayFrameBenchmark
             }
         }
         if (start == 0) throw new InvalidOperationException("The bot never played long enough to measure.");
+    }
+
+    /// <summary>
+    /// Plays the measured stretch on fresh hosts until passes compile nothing more, pausing between passes so
+    /// the runtime's tiering delay runs out and its background compiles finish (at most half a minute).
+    /// </summary>
+    private void WarmUp()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int quiet = 0;
+        while (quiet < 3 && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Replay();
+            for (int i = 0; i < FramesPerIteration; i++) GameLogicFrame();
+            quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+            Thread.Sleep(250);
+        }
     }
 
     [IterationSetup(Target = nameof(GameLogicFrame))]
