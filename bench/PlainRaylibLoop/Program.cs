@@ -10,8 +10,9 @@ namespace PlainRaylibLoop;
 /// A bare Raylib loop in a window like the game's (same flags, no frame cap) that prints its mean frame time
 /// after a warm-up in the same form the game prints its own.
 ///   PlainRaylibLoop --draw-list FILE FRAMES [--screenshot PNG]
-///     replays a frame the game wrote with --draw-list: the same meshes (uploaded once), world matrices,
-///     camera matrices and viewport, drawn with Raylib's default material in each draw's colour
+///     replays the frames the game wrote with --draw-list, frame i drawing recorded frame i mod their count:
+///     the same meshes (all uploaded once, before the loop), world matrices, camera matrices and viewport,
+///     drawn with Raylib's default material in each draw's colour; --screenshot saves the last frame drawn
 ///   PlainRaylibLoop MESHES FRAMES [WxH]
 ///     draws MESHES small cubes under a fixed camera (the old yardstick)
 /// </summary>
@@ -39,7 +40,7 @@ public static unsafe class Program
     {
         if (args.Length < 3) throw new UsageException("--draw-list needs FILE and FRAMES");
         string path = args[1];
-        int frames = Number(args[2], "FRAMES");
+        int frameCount = Number(args[2], "FRAMES");
         string? screenshot = null;
         for (int i = 3; i < args.Length; i++)
         {
@@ -53,34 +54,42 @@ public static unsafe class Program
             Console.Error.WriteLine($"plain loop: cannot read the draw list '{path}': {ex.Message}");
             return 2;
         }
-        if (!OpenWindow(list.WindowWidth > 0 ? list.WindowWidth : 540, list.WindowHeight > 0 ? list.WindowHeight : 960)) return 1;
+        var first = list.Frames[0];
+        if (!OpenWindow(first.WindowWidth > 0 ? first.WindowWidth : 540, first.WindowHeight > 0 ? first.WindowHeight : 960)) return 1;
 
         var meshes = new Mesh[list.Meshes.Count];
         for (int i = 0; i < meshes.Length; i++) meshes[i] = Upload(list.Meshes[i]);
         var material = Raylib.LoadMaterialDefault();
-        var opaque = Pass(list, transparent: false);
-        var transparent = Pass(list, transparent: true);
-
-        void Draw()
+        var frames = new Pass[list.Frames.Count];
+        long draws = 0;
+        for (int i = 0; i < frames.Length; i++)
         {
-            Raylib.ClearBackground(list.SkyBottom);
+            frames[i] = new Pass(list.Frames[i]);
+            draws += list.Frames[i].Draws.Count;
+        }
+
+        void Draw(int frame)
+        {
+            var pass = frames[frame % frames.Length];
+            var f = pass.Frame;
+            Raylib.ClearBackground(f.SkyBottom);
             Rlgl.DrawRenderBatchActive();
             int fbHeight = Raylib.GetRenderHeight();
-            Rlgl.Viewport(list.ViewportX, fbHeight - list.ViewportY - list.ViewportHeight, list.ViewportWidth, list.ViewportHeight);
+            Rlgl.Viewport(f.ViewportX, fbHeight - f.ViewportY - f.ViewportHeight, f.ViewportWidth, f.ViewportHeight);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(list.Projection);
+            Rlgl.SetMatrixProjection(f.Projection);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.LoadIdentity();
-            Rlgl.SetMatrixModelView(list.View);
+            Rlgl.SetMatrixModelView(f.View);
             Rlgl.EnableDepthTest();
             Rlgl.DisableBackfaceCulling(); // as the game draws
-            DrawAll(opaque, meshes, material);
-            if (transparent.Length > 0)
+            DrawAll(pass.Opaque, meshes, material);
+            if (pass.Transparent.Length > 0)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
-                DrawAll(transparent, meshes, material);
+                DrawAll(pass.Transparent, meshes, material);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
             }
@@ -93,19 +102,25 @@ public static unsafe class Program
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
         }
 
-        int exit = Loop(frames, screenshot, Draw, list.Draws.Count);
+        string drawn = $"{draws / (double)frames.Length:0.0} mesh draws a frame (the mean over {frames.Length} recorded frames, drawn in turn)";
+        int exit = Loop(frameCount, screenshot, Draw, drawn);
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
         return exit;
     }
 
-    /// <summary>One pass's draws in the recorded order.</summary>
-    private static DrawListDraw[] Pass(DrawList list, bool transparent)
+    /// <summary>A recorded frame with its draws split into the opaque and transparent passes, in the recorded order.</summary>
+    private sealed class Pass
     {
-        var pass = new List<DrawListDraw>();
-        foreach (var d in list.Draws)
-            if (d.Transparent == transparent) pass.Add(d);
-        return pass.ToArray();
+        public readonly DrawListFrame Frame;
+        public readonly DrawListDraw[] Opaque, Transparent;
+
+        public Pass(DrawListFrame frame)
+        {
+            Frame = frame;
+            Opaque = frame.Draws.Where(d => !d.Transparent).ToArray();
+            Transparent = frame.Draws.Where(d => d.Transparent).ToArray();
+        }
     }
 
     private static void DrawAll(DrawListDraw[] draws, Mesh[] meshes, Material material)
@@ -168,7 +183,7 @@ public static unsafe class Program
             transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 5) - 2f, (i / 5) * 0.3f, (i / 5) * 0.8f));
         var camera = new Camera3D(new Vector3(0f, 5f, -6f), new Vector3(0f, 1f, 4f), Vector3.UnitY, 60f, CameraProjection.Perspective);
 
-        void Draw()
+        void Draw(int frame)
         {
             Raylib.ClearBackground(new Color(156, 207, 242, 255));
             Raylib.BeginMode3D(camera);
@@ -176,7 +191,7 @@ public static unsafe class Program
             Raylib.EndMode3D();
         }
 
-        int exit = Loop(frames, null, Draw, meshes);
+        int exit = Loop(frames, null, Draw, $"{meshes} mesh draws a frame");
         Raylib.UnloadMesh(cube);
         Raylib.CloseWindow();
         return exit;
@@ -197,7 +212,7 @@ public static unsafe class Program
     }
 
     /// <summary>Runs the frames, times those after the warm-up, saves the last one when asked, prints the line.</summary>
-    private static int Loop(int frames, string? screenshot, Action draw, int drawsPerFrame)
+    private static int Loop(int frames, string? screenshot, Action<int> draw, string drawn)
     {
         int warmup = Math.Min(30, frames / 3);
         int exit = 0;
@@ -207,13 +222,13 @@ public static unsafe class Program
         {
             if (frame == warmup) start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            draw();
+            draw(frame);
             if (frame == frames - 1 && screenshot != null && !Save(screenshot)) exit = 1;
             Raylib.EndDrawing();
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         int measured = Math.Max(1, frame - warmup);
-        Console.Error.WriteLine($"plain loop: {frame} frames; over the last {measured}: {seconds / measured * 1000:0.00} ms a frame, {drawsPerFrame} mesh draws a frame");
+        Console.Error.WriteLine($"plain loop: {frame} frames; over the last {measured}: {seconds / measured * 1000:0.00} ms a frame, {drawn}");
         return exit;
     }
 

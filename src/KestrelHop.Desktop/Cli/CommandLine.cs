@@ -22,7 +22,7 @@ public static class CommandLine
           --scene NAME           open a scene directly, skipping the intro (Gameplay, Character)
           --frames N             draw N frames, then exit
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
-          --draw-list FILE       with --frames: write the last frame's mesh draws to FILE (for measuring)
+          --draw-list FILE       with --frames: write the mesh draws of up to 64 frames to FILE (for measuring)
           --uncapped             lift the 60 fps cap (for measuring)
           --headless             run without a window; needs --frames N
           --bot                  the autopilot plays (headless or in the window)

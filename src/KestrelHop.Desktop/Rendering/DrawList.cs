@@ -1,12 +1,20 @@
 namespace KestrelHop.Desktop.Rendering;
 
 /// <summary>
-/// Every mesh draw of one frame of the 3D world, as handed to raylib: the meshes, each draw's world matrix
-/// and colour, the camera's matrices and viewport. Written by <c>--draw-list</c> for the plain-loop yardstick
-/// in bench/PlainRaylibLoop, which compiles this file and <see cref="DrawListFile"/> too (keep both free of
-/// the game's types).
+/// The mesh draws of a sample of frames of the 3D world, as handed to raylib: the meshes (shared between
+/// frames where their contents are the same), and per frame the camera's matrices, viewport, sky colours and
+/// every draw. Written by <c>--draw-list</c> for the plain-loop yardstick in bench/PlainRaylibLoop, which
+/// compiles this file and <see cref="DrawListFile"/> too (keep both free of the game's types).
 /// </summary>
 internal sealed class DrawList
+{
+    public readonly List<DrawListMesh> Meshes = new();
+    /// <summary>In the order they were drawn.</summary>
+    public readonly List<DrawListFrame> Frames = new();
+}
+
+/// <summary>One recorded frame: window, viewport, camera, sky and the draws, naming meshes of the list.</summary>
+internal sealed class DrawListFrame
 {
     public int WindowWidth, WindowHeight;
     /// <summary>The 3D viewport in window pixels, origin top left.</summary>
@@ -15,7 +23,6 @@ internal sealed class DrawList
     public System.Numerics.Matrix4x4 View = System.Numerics.Matrix4x4.Identity;
     public System.Numerics.Matrix4x4 Projection = System.Numerics.Matrix4x4.Identity;
     public Raylib_cs.Color SkyTop, SkyBottom;
-    public readonly List<DrawListMesh> Meshes = new();
     /// <summary>In the order drawn: the opaque pass, then the transparent one back to front.</summary>
     public readonly List<DrawListDraw> Draws = new();
 }

@@ -1,59 +1,44 @@
 namespace KestrelHop.Desktop.Rendering;
 
 /// <summary>
-/// The draw list on disk: little-endian binary, "KHDL" and a version, the frame (window, viewport, matrices,
-/// sky colours), the meshes, then the draws.
+/// The draw list on disk: little-endian binary, "KHDL" and a version. Version 2: the meshes, then the frames,
+/// each its header (window, viewport, matrices, sky colours) and its draws. Version 1, still read, held one
+/// frame: its header, the meshes, its draws.
 /// </summary>
 internal static class DrawListFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
+    public const int MaxFrames = 1 << 16;
     private static readonly byte[] Magic = "KHDL"u8.ToArray();
     private const byte HasNormals = 1, HasColors = 2, HasIndices = 4;
 
     /// <summary>Writes beside <paramref name="path"/> and moves the file over it, so a reader never sees half a list.</summary>
     public static void Write(string path, DrawList list)
     {
+        if (list.Frames.Count == 0 || list.Frames.Count > MaxFrames)
+            throw new ArgumentException($"a draw list holds 1 to {MaxFrames} frames, not {list.Frames.Count}", nameof(list));
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string tmp = full + ".tmp";
-        using (var w = new BinaryWriter(File.Create(tmp)))
+        using (var w = new BinaryWriter(new BufferedStream(File.Create(tmp), 1 << 16)))
         {
             w.Write(Magic);
             w.Write(Version);
-            w.Write(list.WindowWidth);
-            w.Write(list.WindowHeight);
-            w.Write(list.ViewportX);
-            w.Write(list.ViewportY);
-            w.Write(list.ViewportWidth);
-            w.Write(list.ViewportHeight);
-            WriteMatrix(w, list.View);
-            WriteMatrix(w, list.Projection);
-            WriteColor(w, list.SkyTop);
-            WriteColor(w, list.SkyBottom);
             w.Write(list.Meshes.Count);
-            foreach (var m in list.Meshes)
+            foreach (var m in list.Meshes) WriteMesh(w, m);
+            w.Write(list.Frames.Count);
+            foreach (var f in list.Frames)
             {
-                int n = m.VertexCount;
-                byte flags = (byte)((m.Normals != null ? HasNormals : 0) | (m.Colors != null ? HasColors : 0) | (m.Indices != null ? HasIndices : 0));
-                w.Write(n);
-                w.Write(flags);
-                foreach (float f in m.Vertices) w.Write(f);
-                if (m.Normals != null) foreach (float f in m.Normals) w.Write(f);
-                if (m.Colors != null) w.Write(m.Colors);
-                if (m.Indices != null)
+                WriteHeader(w, f);
+                w.Write(f.Draws.Count);
+                foreach (var d in f.Draws)
                 {
-                    w.Write(m.Indices.Length);
-                    foreach (ushort i in m.Indices) w.Write(i);
+                    w.Write(d.Mesh);
+                    WriteMatrix(w, d.World);
+                    WriteColor(w, d.Color);
+                    w.Write(d.Transparent);
                 }
-            }
-            w.Write(list.Draws.Count);
-            foreach (var d in list.Draws)
-            {
-                w.Write(d.Mesh);
-                WriteMatrix(w, d.World);
-                WriteColor(w, d.Color);
-                w.Write(d.Transparent);
             }
         }
         File.Move(tmp, full, overwrite: true);
@@ -62,54 +47,113 @@ internal static class DrawListFile
     /// <summary>Reads a list back; <see cref="InvalidDataException"/> with a one-line reason when the file is not one.</summary>
     public static DrawList Read(string path)
     {
-        using var r = new BinaryReader(File.OpenRead(path));
+        using var r = new BinaryReader(new BufferedStream(File.OpenRead(path), 1 << 16));
         try
         {
             if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a draw list (no KHDL header)");
             int version = r.ReadInt32();
-            if (version != Version) throw new InvalidDataException($"draw list version {version}, this reads version {Version}");
-            var list = new DrawList
+            var list = new DrawList();
+            if (version == 1)
             {
-                WindowWidth = r.ReadInt32(),
-                WindowHeight = r.ReadInt32(),
-                ViewportX = r.ReadInt32(),
-                ViewportY = r.ReadInt32(),
-                ViewportWidth = r.ReadInt32(),
-                ViewportHeight = r.ReadInt32(),
-                View = ReadMatrix(r),
-                Projection = ReadMatrix(r),
-                SkyTop = ReadColor(r),
-                SkyBottom = ReadColor(r),
-            };
-            int meshes = Count(r, 1 << 20, "meshes");
-            for (int k = 0; k < meshes; k++)
+                var only = ReadHeader(r);
+                ReadMeshes(r, list);
+                ReadDraws(r, only, list.Meshes.Count);
+                list.Frames.Add(only);
+            }
+            else if (version == Version)
             {
-                int n = Count(r, 1 << 24, "vertices");
-                byte flags = r.ReadByte();
-                var m = new DrawListMesh { Vertices = Floats(r, n * 3) };
-                if ((flags & HasNormals) != 0) m.Normals = Floats(r, n * 3);
-                if ((flags & HasColors) != 0) m.Colors = Bytes(r, n * 4);
-                if ((flags & HasIndices) != 0)
+                ReadMeshes(r, list);
+                int frames = Count(r, MaxFrames, "frames");
+                if (frames == 0) throw new InvalidDataException("the draw list holds no frames");
+                for (int k = 0; k < frames; k++)
                 {
-                    var idx = new ushort[Count(r, 1 << 26, "indices")];
-                    for (int i = 0; i < idx.Length; i++)
-                        if ((idx[i] = r.ReadUInt16()) >= n) throw new InvalidDataException($"mesh {k} has an index past its {n} vertices");
-                    m.Indices = idx;
+                    var f = ReadHeader(r);
+                    ReadDraws(r, f, list.Meshes.Count);
+                    list.Frames.Add(f);
                 }
-                list.Meshes.Add(m);
             }
-            int draws = Count(r, 1 << 24, "draws");
-            for (int k = 0; k < draws; k++)
-            {
-                int mesh = r.ReadInt32();
-                if (mesh < 0 || mesh >= meshes) throw new InvalidDataException($"draw {k} names mesh {mesh} of {meshes}");
-                list.Draws.Add(new DrawListDraw(mesh, ReadMatrix(r), ReadColor(r), r.ReadBoolean()));
-            }
+            else throw new InvalidDataException($"draw list version {version}, this reads versions 1 and {Version}");
             return list;
         }
         catch (EndOfStreamException)
         {
             throw new InvalidDataException("the draw list ends early");
+        }
+    }
+
+    private static void WriteMesh(BinaryWriter w, DrawListMesh m)
+    {
+        int n = m.VertexCount;
+        byte flags = (byte)((m.Normals != null ? HasNormals : 0) | (m.Colors != null ? HasColors : 0) | (m.Indices != null ? HasIndices : 0));
+        w.Write(n);
+        w.Write(flags);
+        foreach (float f in m.Vertices) w.Write(f);
+        if (m.Normals != null) foreach (float f in m.Normals) w.Write(f);
+        if (m.Colors != null) w.Write(m.Colors);
+        if (m.Indices != null)
+        {
+            w.Write(m.Indices.Length);
+            foreach (ushort i in m.Indices) w.Write(i);
+        }
+    }
+
+    private static void ReadMeshes(BinaryReader r, DrawList list)
+    {
+        int meshes = Count(r, 1 << 20, "meshes");
+        for (int k = 0; k < meshes; k++)
+        {
+            int n = Count(r, 1 << 24, "vertices");
+            byte flags = r.ReadByte();
+            var m = new DrawListMesh { Vertices = Floats(r, n * 3) };
+            if ((flags & HasNormals) != 0) m.Normals = Floats(r, n * 3);
+            if ((flags & HasColors) != 0) m.Colors = Bytes(r, n * 4);
+            if ((flags & HasIndices) != 0)
+            {
+                var idx = new ushort[Count(r, 1 << 26, "indices")];
+                for (int i = 0; i < idx.Length; i++)
+                    if ((idx[i] = r.ReadUInt16()) >= n) throw new InvalidDataException($"mesh {k} has an index past its {n} vertices");
+                m.Indices = idx;
+            }
+            list.Meshes.Add(m);
+        }
+    }
+
+    private static void WriteHeader(BinaryWriter w, DrawListFrame f)
+    {
+        w.Write(f.WindowWidth);
+        w.Write(f.WindowHeight);
+        w.Write(f.ViewportX);
+        w.Write(f.ViewportY);
+        w.Write(f.ViewportWidth);
+        w.Write(f.ViewportHeight);
+        WriteMatrix(w, f.View);
+        WriteMatrix(w, f.Projection);
+        WriteColor(w, f.SkyTop);
+        WriteColor(w, f.SkyBottom);
+    }
+
+    private static DrawListFrame ReadHeader(BinaryReader r) => new()
+    {
+        WindowWidth = r.ReadInt32(),
+        WindowHeight = r.ReadInt32(),
+        ViewportX = r.ReadInt32(),
+        ViewportY = r.ReadInt32(),
+        ViewportWidth = r.ReadInt32(),
+        ViewportHeight = r.ReadInt32(),
+        View = ReadMatrix(r),
+        Projection = ReadMatrix(r),
+        SkyTop = ReadColor(r),
+        SkyBottom = ReadColor(r),
+    };
+
+    private static void ReadDraws(BinaryReader r, DrawListFrame f, int meshes)
+    {
+        int draws = Count(r, 1 << 24, "draws");
+        for (int k = 0; k < draws; k++)
+        {
+            int mesh = r.ReadInt32();
+            if (mesh < 0 || mesh >= meshes) throw new InvalidDataException($"draw {k} names mesh {mesh} of {meshes}");
+            f.Draws.Add(new DrawListDraw(mesh, ReadMatrix(r), ReadColor(r), r.ReadBoolean()));
         }
     }
 

@@ -137,7 +137,8 @@ public static class DesktopApp
             int frame = 0;
             int reported = 0;
             var stats = new FrameStats(o.Frames);
-            var recorder = o.DrawList != null ? new DrawListRecorder() : null;
+            var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
+            bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
             var gameErrors = new OnceReporter("the game failed");
             while (!device.QuitRequested && !Raylib.WindowShouldClose())
@@ -164,9 +165,12 @@ public static class DesktopApp
                 host.Update(realDelta, state);
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
-                scene.Recorder = last ? recorder : null;
-                // the recorded frame copies meshes: keep it out of the frame time and the allocation figures
-                bool measured = scene.Recorder == null;
+                bool sampled = recorder != null && recorder.Samples(frame);
+                scene.Recorder = sampled ? recorder : null;
+                // a recorded frame copies meshes: keep it out of the figures, and the next one too, whose delta is
+                // the recorded frame's time
+                bool measured = !sampled && !afterSample;
+                afterSample = sampled;
                 if (measured) stats.BeginDraw(frame);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(22, 26, 40, 255));
@@ -196,6 +200,8 @@ public static class DesktopApp
                     scene.Recover();
                     drawErrors.Report(ex);
                 }
+
+                if (sampled) recorder!.EndFrame(view);
 
                 string? capture = device.TakeScreenshotRequest();
                 if (capture != null) Capture.Save(capture, view);

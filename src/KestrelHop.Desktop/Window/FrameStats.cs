@@ -5,7 +5,6 @@ namespace KestrelHop.Desktop.Window;
 /// <summary>For measuring runs (--frames): frame time and what the drawing itself allocates, after a warm-up.</summary>
 internal sealed class FrameStats
 {
-    private readonly int warmup;
     private long drawAllocated;
     private long allocatedBefore;
     private long drawTicks;
@@ -14,18 +13,21 @@ internal sealed class FrameStats
     private int measured;
     private double firstFrameMs = double.NaN;
 
-    public FrameStats(int? frames) => warmup = Math.Min(30, Math.Max(0, (frames ?? 0) / 3));
+    public FrameStats(int? frames) => Warmup = Math.Min(30, Math.Max(0, (frames ?? 0) / 3));
+
+    /// <summary>The leading frames left out of the figures.</summary>
+    public int Warmup { get; }
 
     public void BeginDraw(int frame)
     {
-        if (frame < warmup) return;
+        if (frame < Warmup) return;
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         startedAt = Stopwatch.GetTimestamp();
     }
 
     public void EndDraw(int frame, float realDelta)
     {
-        if (frame < warmup) return;
+        if (frame < Warmup) return;
         drawTicks += Stopwatch.GetTimestamp() - startedAt;
         drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         frameSeconds += realDelta;
