@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
-# Frame time of the game's window (--uncapped) against a bare Raylib loop drawing the same frame: the game
-# writes its last frame's mesh draws (--draw-list) and the plain loop replays them (same meshes, matrices,
-# camera and viewport, Raylib's default material in each draw's colour). Two cases: the menu and the bot
-# playing. Each pair runs back to back with the same frame count, ROUNDS times (a busy machine makes single
-# runs swing by half); prints every round and, per case, the medians and the median ratio.
+# Frame time of the game's window (--uncapped) against a bare Raylib loop drawing the same frames: the game
+# writes the mesh draws of up to 64 frames sampled evenly after its warm-up, the last among them
+# (--draw-list; those frames and the one after each stay out of its figure), and the plain loop draws them
+# in turn, so both means cover the same mix (same meshes, matrices, camera and viewport, Raylib's default
+# material in each draw's colour). Two cases: the menu and the bot playing. Each pair runs back to back with
+# the same frame count, ROUNDS times (a busy machine makes single runs swing by half); prints every round
+# and, per case, the medians and the median ratio.
 # Goal: the game within 1.25x of the plain loop.
 # Usage: bench/draw-ratio.sh [FRAMES [ROUNDS]]   (default 600 3; under a virtual display when there is no DISPLAY)
 set -euo pipefail
@@ -62,7 +64,7 @@ measure() {
     echo "$name $round  game:  $game_line"
     echo "$name $round  plain: $plain_line"
     awk -v n="$name" -v r="$round" -v g="$game_ms" -v p="$plain_ms" -v d="$draws" \
-        'BEGIN { printf "%-5s %d  game %6.2f ms  plain %6.2f ms  %4d mesh draws  ratio %.2f\n", n, r, g, p, d, g / p }' \
+        'BEGIN { printf "%-5s %d  game %6.2f ms  plain %6.2f ms  %6.1f mesh draws  ratio %.2f\n", n, r, g, p, d, g / p }' \
         | tee -a "$work/rounds"
 }
 
@@ -79,6 +81,6 @@ for name in menu play; do
             for (i = 2; i <= m; i++) for (j = i; j > 1 && a[j - 1] > a[j]; j--) { t = a[j]; a[j] = a[j - 1]; a[j - 1] = t }
             return m % 2 ? a[(m + 1) / 2] : (a[m / 2] + a[m / 2 + 1]) / 2
         }
-        END { printf "%-5s median of %d: game %6.2f ms  plain %6.2f ms  %4d mesh draws (last)  ratio %.2f  (goal <= 1.25)\n", n, k, median(g, k), median(p, k), d, median(q, k) }
+        END { printf "%-5s median of %d: game %6.2f ms  plain %6.2f ms  %6.1f mesh draws a frame (last round)  ratio %.2f  (goal <= 1.25)\n", n, k, median(g, k), median(p, k), d, median(q, k) }
     ' "$work/rounds"
 done
