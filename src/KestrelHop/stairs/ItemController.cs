@@ -27,6 +27,8 @@ public sealed class ItemController : Behaviour
     public Vec3 size;
     public float rotatingSpeed;
 
+    private float turnAngle = float.NaN;
+    private Quaternion turn;
     private FlyingToPlayer? flight;
     private RoutineHandle flightRoutine;
     private SlidingToSlot? slide;
@@ -62,8 +64,13 @@ public sealed class ItemController : Behaviour
     protected override void Update()
     {
         if (itemType == Game.ItemType.Bonus_Score) return;
-        // Turn about the world's vertical axis.
-        var turn = Quaternion.CreateFromAxisAngle(Vec3.UnitY, rotatingSpeed * Time.DeltaTime * GameMath.Deg2Rad);
+        // Turn about the world's vertical axis; the turn of a frame is worked out again only when its angle changes.
+        float angle = rotatingSpeed * Time.DeltaTime * GameMath.Deg2Rad;
+        if (angle != turnAngle)
+        {
+            turnAngle = angle;
+            turn = Quaternion.CreateFromAxisAngle(Vec3.UnitY, angle);
+        }
         Node.Rotation = Quaternion.Normalize(turn * Node.Rotation);
     }
 
