@@ -64,25 +64,28 @@ public static class Noise
             int pa = perm[xi], pb = perm[xi + 1];
             float xf1 = xf - 1f;
             int row = ix * ny;
-            for (int j = 0; j < ny; j++)
-            {
-                int y0 = yi[j];
-                float yfj = yf[j], yf1 = yfj - 1f;
-                int aa = perm[pa + y0] & 7, ab = perm[pa + y0 + 1] & 7;
-                int ba = perm[pb + y0] & 7, bb = perm[pb + y0 + 1] & 7;
-                float x1 = Lerp(Grad(aa, xf, yfj), Grad(ba, xf1, yfj), u);
-                float x2 = Lerp(Grad(ab, xf, yf1), Grad(bb, xf1, yf1), u);
-                into[row + j] = Math.Clamp(Lerp(x1, x2, fy[j]) * 0.7071f + 0.5f, 0f, 1f);
-            }
+            for (int j = 0; j < ny; j++) into[row + j] = Cell(perm, pa, pb, xf, xf1, u, yi[j], yf[j], fy[j]);
         }
     }
 
+    // One point of a grid row: the row's lattice hashes pa, pb, its offsets xf, xf - 1 and fade u; the column's.
+    private static float Cell(byte[] perm, int pa, int pb, float xf, float xf1, float u, int y0, float yfj, float fyj)
+    {
+        float yf1 = yfj - 1f;
+        int aa = perm[pa + y0] & 7, ab = perm[pa + y0 + 1] & 7;
+        int ba = perm[pb + y0] & 7, bb = perm[pb + y0 + 1] & 7;
+        float x1 = Lerp(Grad(aa, xf, yfj), Grad(ba, xf1, yfj), u);
+        float x2 = Lerp(Grad(ab, xf, yf1), Grad(bb, xf1, yf1), u);
+        return Math.Clamp(Lerp(x1, x2, fyj) * 0.7071f + 0.5f, 0f, 1f);
+    }
+
     // The rows of PerlinGrid eight columns at a time: the same operations in the same order, so the same bits.
-    // The gradients come from an eight-lane shuffle; a last partial group overlaps the one before it.
+    // The gradients come from an eight-lane shuffle. A few columns left over go one at a time; more, as a last
+    // group overlapping the one before it.
     private static void PerlinRowsAvx2(ReadOnlySpan<float> xs, ReadOnlySpan<int> yi, ReadOnlySpan<float> yf,
         ReadOnlySpan<float> fy, Span<float> into)
     {
-        const int W = 8;
+        const int W = 8, Tail = 3;
         int nx = xs.Length, ny = yi.Length;
         var perm = Perm;
         var gx = Vector256.Create(GradX);
@@ -95,18 +98,21 @@ public static class Noise
         ref float yfRef = ref MemoryMarshal.GetReference(yf);
         ref float fyRef = ref MemoryMarshal.GetReference(fy);
         ref float outRef = ref MemoryMarshal.GetReference(into);
+        int end = ny % W > Tail ? ny : ny - ny % W; // where the groups end
         for (int ix = 0; ix < nx; ix++)
         {
             float x = xs[ix];
             int xi = (int)MathF.Floor(x);
             float xf = x - xi;
             xi &= 255;
-            var u = Vector256.Create(Fade(xf));
+            float fu = Fade(xf);
+            var u = Vector256.Create(fu);
             int pa = perm[xi], pb = perm[xi + 1];
             var vxf = Vector256.Create(xf);
-            var vxf1 = Vector256.Create(xf - 1f);
+            float xf1 = xf - 1f;
+            var vxf1 = Vector256.Create(xf1);
             int row = ix * ny;
-            for (int j = 0; j < ny; j += W)
+            for (int j = 0; j < end; j += W)
             {
                 int s = Math.Min(j, ny - W);
                 var yfj = Vector256.LoadUnsafe(ref yfRef, (nuint)s);
@@ -125,6 +131,7 @@ public static class Noise
                 var r = Avx.Min(Avx.Max(n * scale + half, zero), one);
                 r.StoreUnsafe(ref outRef, (nuint)(row + s));
             }
+            for (int j = end; j < ny; j++) into[row + j] = Cell(perm, pa, pb, xf, xf1, fu, yi[j], yf[j], fy[j]);
         }
     }
 

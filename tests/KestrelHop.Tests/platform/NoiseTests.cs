@@ -43,11 +43,13 @@ public sealed class NoiseTests
                 Assert.Equal(Reference(x, y), Noise.Perlin(x, y));
     }
 
-    // Fewer than eight ys take the plain path; eight and more go eight at a time, a last partial group
-    // overlapping the one before it.
+    // Fewer than eight ys take the plain path; eight and more go eight at a time, up to three left over one
+    // at a time, more as a last group overlapping the one before it.
     [Theory]
     [InlineData(17, 23)]
     [InlineData(17, 17)]
+    [InlineData(6, 11)]
+    [InlineData(6, 12)]
     [InlineData(5, 8)]
     [InlineData(4, 16)]
     [InlineData(9, 7)]
