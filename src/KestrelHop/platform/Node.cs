@@ -384,6 +384,15 @@ public sealed class Node
         if (node.Parent != null) node.Parent.RemoveChild(node);
         else if (!node.IsTemplate) node.Host?.DetachRoot(node);
         node.Parent = null;
+        node.ForgetRotation(); // a rotation read from here on has no parent above it
+    }
+
+    private void ForgetRotation()
+    {
+        // a node whose rotation is not kept has none kept below it either
+        if (rotationDirty) return;
+        rotationDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetRotation();
     }
 
     private void DestroyTree()

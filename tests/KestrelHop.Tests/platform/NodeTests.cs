@@ -110,6 +110,11 @@ public sealed class NodeTests : IDisposable
         SameRotation(other.LocalRotation * grandchild.LocalRotation, grandchild.Rotation);
         other.Rotation = Quaternion.Identity;
         SameRotation(grandchild.LocalRotation, grandchild.Rotation);
+
+        // destroyed, a node has no parent any more
+        SameRotation(parent.LocalRotation * child.LocalRotation, child.Rotation);
+        Node.DestroyImmediate(child);
+        SameRotation(child.LocalRotation, child.Rotation);
     }
 
     [Fact]
