@@ -38,7 +38,7 @@ public sealed class BallTrail : Behaviour
     protected override void Update()
     {
         if (mesh == null) return;
-        head = (head + 1) % samples.Length;
+        if (++head == samples.Length) head = 0;
         samples[head] = Node.Position;
         if (count < samples.Length) count++;
         Rebuild();
@@ -87,8 +87,8 @@ public sealed class BallTrail : Behaviour
         {
             // i = 0 is the newest sample; past the recorded ones the strip collapses onto the oldest.
             int age = Math.Min(i, count - 1);
-            var p = samples[(head - age + n) % n];
-            var q = samples[(head - Math.Min(age + 1, count - 1) + n) % n];
+            var p = samples[Back(age, n)];
+            var q = samples[Back(Math.Min(age + 1, count - 1), n)];
             var along = p - q;
             if (along.LengthSquared() < 1e-10f) along = Vec3.UnitZ;
             var side = Vector3.Cross(along, eye - p);
@@ -104,5 +104,12 @@ public sealed class BallTrail : Behaviour
         }
         m.RecalculateBounds();
         m.MarkChanged();
+    }
+
+    // The ring index of the sample taken age frames before the newest (age below the ring's length).
+    private int Back(int age, int n)
+    {
+        int k = head - age;
+        return k < 0 ? k + n : k;
     }
 }
