@@ -64,6 +64,8 @@ public class RaylibAudioOutputTests
 
             Node.DestroyImmediate(player.Node);
             Assert.Equal(0, audio.Voices);
+            // the device calls are made on the audio thread
+            Assert.True(audio.Flush(TimeSpan.FromSeconds(10)));
         }
         finally
         {
