@@ -8,6 +8,8 @@ namespace KestrelHop.Platform;
 public static class Noise
 {
     private static readonly byte[] Perm = BuildPermutation();
+    // The gradient numbers of two neighbouring cells in one load: perm[i] & 7 in the low half, perm[i + 1] & 7 in the high.
+    private static readonly int[] PermPairs = BuildPairs(Perm);
 
     public static float Perlin(float x, float y)
     {
@@ -88,6 +90,7 @@ public static class Noise
         const int W = 8, Tail = 3;
         int nx = xs.Length, ny = yi.Length;
         var perm = Perm;
+        var pairs = PermPairs;
         var gx = Vector256.Create(GradX);
         var gy = Vector256.Create(GradY);
         var seven = Vector256.Create(7);
@@ -117,10 +120,12 @@ public static class Noise
                 int s = Math.Min(j, ny - W);
                 var yfj = Vector256.LoadUnsafe(ref yfRef, (nuint)s);
                 var yf1 = yfj - one;
-                var aa = Lookup(perm, pa, yi, s, 0) & seven;
-                var ab = Lookup(perm, pa, yi, s, 1) & seven;
-                var ba = Lookup(perm, pb, yi, s, 0) & seven;
-                var bb = Lookup(perm, pb, yi, s, 1) & seven;
+                var a = Lookup(pairs, pa, yi, s);
+                var b = Lookup(pairs, pb, yi, s);
+                var aa = a & seven;
+                var ab = Vector256.ShiftRightLogical(a, 16);
+                var ba = b & seven;
+                var bb = Vector256.ShiftRightLogical(b, 16);
                 var gaa = Avx2.PermuteVar8x32(gx, aa) * vxf + Avx2.PermuteVar8x32(gy, aa) * yfj;
                 var gba = Avx2.PermuteVar8x32(gx, ba) * vxf1 + Avx2.PermuteVar8x32(gy, ba) * yfj;
                 var gab = Avx2.PermuteVar8x32(gx, ab) * vxf + Avx2.PermuteVar8x32(gy, ab) * yf1;
@@ -135,12 +140,12 @@ public static class Noise
         }
     }
 
-    private static Vector256<int> Lookup(byte[] perm, int p, ReadOnlySpan<int> yi, int s, int d)
+    // Eight hash pairs of a row: PermPairs[p + yi[s + k]] for k = 0..7.
+    private static Vector256<int> Lookup(int[] pairs, int p, ReadOnlySpan<int> yi, int s)
     {
         var y = yi.Slice(s, 8);
-        int b = p + d;
-        return Vector256.Create(perm[b + y[0]], perm[b + y[1]], perm[b + y[2]], perm[b + y[3]],
-            perm[b + y[4]], perm[b + y[5]], perm[b + y[6]], perm[b + y[7]]);
+        return Vector256.Create(pairs[p + y[0]], pairs[p + y[1]], pairs[p + y[2]], pairs[p + y[3]],
+            pairs[p + y[4]], pairs[p + y[5]], pairs[p + y[6]], pairs[p + y[7]]);
     }
 
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
@@ -153,6 +158,13 @@ public static class Noise
     private static readonly float[] GradY = { 1f, 1f, -1f, -1f, 0f, 0f, 1f, -1f };
 
     private static float Grad(int hash, float x, float y) => GradX[hash] * x + GradY[hash] * y;
+
+    private static int[] BuildPairs(byte[] perm)
+    {
+        var pairs = new int[perm.Length - 1];
+        for (int i = 0; i < pairs.Length; i++) pairs[i] = (perm[i] & 7) | ((perm[i + 1] & 7) << 16);
+        return pairs;
+    }
 
     private static byte[] BuildPermutation()
     {
