@@ -18,6 +18,15 @@ internal sealed class ClipRenderers
     public void Register(string clipName, IClipRenderer renderer) => byName[clipName] = renderer;
 
     /// <summary>Draws every playing video of the scene.</summary>
+    /// <summary>Whether any clip is drawn this frame.</summary>
+    public bool IsPlaying(Drawables d)
+    {
+        var videos = d.Videos;
+        for (int i = 0; i < videos.Count; i++)
+            if (videos[i].IsPlaying && videos[i].Clip != null) return true;
+        return false;
+    }
+
     public void Draw(Drawables d, in Letterbox view, TextDrawer text)
     {
         var videos = d.Videos;

@@ -71,12 +71,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float emission;
         uniform float unlit;
         uniform vec3 hazeColor;
+        uniform vec4 veil;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = mix(base.rgb * fragLight, base.rgb, unlit) + base.rgb * emission;
-            finalColor = vec4(mix(color, hazeColor, fragHaze * (0.9 - 0.6 * unlit)), base.a);
+            color = mix(color, hazeColor, fragHaze * (0.9 - 0.6 * unlit));
+            finalColor = vec4(mix(color, veil.rgb, veil.a), base.a);
         }
         """;
 
@@ -109,6 +111,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float emission;
         uniform float unlit;
         uniform vec3 hazeColor;
+        uniform vec4 veil;
         out vec4 finalColor;
         """ + Lighting + """
         void main()
@@ -117,11 +120,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             if (n.y < 0.0) n = -n;
             vec3 color = mix(base.rgb * lightFor(n), base.rgb, unlit) + base.rgb * emission;
-            finalColor = vec4(mix(color, hazeColor, hazeAt(fragPosition) * (0.9 - 0.6 * unlit)), base.a);
+            color = mix(color, hazeColor, hazeAt(fragPosition) * (0.9 - 0.6 * unlit));
+            finalColor = vec4(mix(color, veil.rgb, veil.a), base.a);
         }
         """;
 
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc, veilLoc;
     private float lastEmission = -1f, lastUnlit = -1f;
 
     public LitShader(bool faceted)
@@ -136,6 +140,7 @@ internal sealed unsafe class LitShader : IDisposable
         viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
         hazeColorLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
         hazeRangeLoc = Raylib.GetShaderLocation(Shader, "hazeRange");
+        veilLoc = Raylib.GetShaderLocation(Shader, "veil");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -143,8 +148,11 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
-    public void SetFrame(Light? light, Vec3 viewPos, Rgba haze, float hazeStart, float hazeEnd)
+    /// <param name="veil">A colour mixed over everything by its alpha (the UI's dimming, taken into the world pass).</param>
+    public void SetFrame(Light? light, Vec3 viewPos, Rgba haze, float hazeStart, float hazeEnd, Rgba veil)
     {
+        var v = new Vector4(veil.r, veil.g, veil.b, Math.Clamp(veil.a, 0f, 1f));
+        Raylib.SetShaderValue(Shader, veilLoc, &v, ShaderUniformDataType.Vec4);
         Vec3 dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vec3(-0.4f, -1f, 0.6f));
         var lc = light != null ? light.Color * light.Intensity : new Rgba(0.9f, 0.9f, 0.9f);
         var amb = light?.Ambient ?? new Rgba(0.45f, 0.45f, 0.5f);

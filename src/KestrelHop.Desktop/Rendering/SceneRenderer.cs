@@ -54,7 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top.ToColor(), bottom.ToColor());
     }
 
-    public void DrawWorld(Drawables d, Camera camera, in Letterbox view, Vec3 shake)
+    /// <param name="veil">The UI's full-picture dimming, mixed into everything drawn here (alpha 0: none).</param>
+    public void DrawWorld(Drawables d, Camera camera, in Letterbox view, Vec3 shake, Rgba veil = default)
     {
         DrawCalls = 0;
         var node = camera.Node;
@@ -80,8 +81,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float far = camera.Far;
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
-        shader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd);
-        faceted.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd);
+        shader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
+        faceted.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
 
         transparent.Clear();
         var renderers = d.Renderers;
@@ -98,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(r);
         }
 
-        DrawSkyBehind(camera);
+        DrawSkyBehind(camera, veil);
 
         var particles = d.Particles;
         for (int i = 0; i < particles.Count; i++)
@@ -163,11 +164,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sky gradient as a quad at the far end of the depth range, drawn after the opaque meshes so only the
     /// pixels they left uncovered are filled.
     /// </summary>
-    private static void DrawSkyBehind(Camera camera)
+    private static void DrawSkyBehind(Camera camera, Rgba veil)
     {
         const float z = 0.9999995f;
-        var top = camera.SkyTop.ToColor();
-        var bottom = camera.SkyBottom.ToColor();
+        var top = Veiled(camera.SkyTop, veil).ToColor();
+        var bottom = Veiled(camera.SkyBottom, veil).ToColor();
         Rlgl.DrawRenderBatchActive();
         // set the matrices directly: a pushed model-view only changes rlgl's per-vertex transform
         var projection = Rlgl.GetMatrixProjection();
@@ -228,8 +229,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>A colour under the veil: its own alpha kept, so blending it gives what blending the veil over it would.</summary>
+    private static Rgba Veiled(Rgba c, Rgba veil) =>
+        veil.a <= 0f ? c : new Rgba(c.r + (veil.r - c.r) * veil.a, c.g + (veil.g - c.g) * veil.a, c.b + (veil.b - c.b) * veil.a, c.a);
+
     /// <summary>World text, drawn in the picture at its projected place and size, always facing the viewer.</summary>
-    public void DrawWorldText(Drawables d, Camera camera, in Letterbox view)
+    public void DrawWorldText(Drawables d, Camera camera, in Letterbox view, Rgba veil = default)
     {
         var texts = d.Texts;
         float tanHalf = MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad * 0.5f);
@@ -245,8 +250,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var layout = text.Layout(t, t.Text, true, px, 0f);
             // the outline fades faster than the fill: a half-clear fill over a dark outline reads as a grey blot
             float a = t.Color.a;
-            var outline = t.Outline ? new Color(40, 44, 70, (int)(200 * a * a * a)) : default;
-            text.Draw(layout, at, px, TextAlign.Center, 0f, t.Color.ToColor(), default, outline);
+            var outline = t.Outline ? Veiled(new Rgba(40 / 255f, 44 / 255f, 70 / 255f, 200 / 255f * a * a * a), veil).ToColor() : default;
+            text.Draw(layout, at, px, TextAlign.Center, 0f, Veiled(t.Color, veil).ToColor(), default, outline);
         }
     }
 

@@ -28,6 +28,9 @@ internal sealed class UiRenderer
 
     public float Scale => scale;
 
+    /// <summary>A veil the world pass has already mixed in this frame: not drawn again.</summary>
+    public UiElement? Skip { get; set; }
+
     public void Draw(Drawables drawables, UiSystem uiSystem, in Letterbox viewport, float realTime, Vector2 pointerInGame)
     {
         view = viewport;
@@ -67,7 +70,7 @@ internal sealed class UiRenderer
             opacity *= element.Opacity;
             if (opacity <= 0.004f) return;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is UiElement e) DrawElement(e, opacity);
+                if (comps[i] is UiElement e && !ReferenceEquals(e, Skip)) DrawElement(e, opacity);
         }
         for (int i = 0; i < node.ChildCount; i++)
         {

@@ -133,6 +133,7 @@ public static class DesktopApp
             var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
             bot?.Begin(host);
 
+            Rgba veil = default;
             int fps = -1;
             int frame = 0;
             int reported = 0;
@@ -182,12 +183,17 @@ public static class DesktopApp
                     if (!Raylib.IsWindowMinimized())
                     {
                         var camera = host.Drawables.MainCamera;
+                        ui.Skip = null;
                         if (camera == null) scene.DrawSky(null, view);
                         else
                         {
                             var shake = device.Shake.Next(realDelta, Time.RealTime);
-                            scene.DrawWorld(host.Drawables, camera, view, shake);
-                            scene.DrawWorldText(host.Drawables, camera, view);
+                            // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
+                            var veilImage = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
+                            if (veilImage == null) veil = default;
+                            ui.Skip = veilImage;
+                            scene.DrawWorld(host.Drawables, camera, view, shake, veil);
+                            scene.DrawWorldText(host.Drawables, camera, view, veil);
                         }
                         clips.Draw(host.Drawables, view, text);
                         ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
