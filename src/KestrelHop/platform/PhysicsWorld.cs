@@ -75,17 +75,22 @@ internal sealed class PhysicsWorld
         for (int m = 0; m < moving.Count; m++)
         {
             var a = moving[m];
+            // nothing in this pass changes a; the bounds test first, as it turns most pairs away
+            Vec3 aMin = a.BoundsMin, aMax = a.BoundsMax;
+            var aNode = a.Node;
+            int aId = a.ContactId;
+            bool aTrigger = a.IsTrigger;
             for (int i = 0; i < colliders.Count; i++)
             {
                 var b = colliders[i];
-                if (ReferenceEquals(a, b) || ReferenceEquals(a.Node, b.Node)) continue;
-                if (b.Moving && b.ContactId < a.ContactId) continue; // each pair of moving colliders once
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.BoundsMax.X < b.BoundsMin.X || a.BoundsMin.X > b.BoundsMax.X ||
-                    a.BoundsMax.Y < b.BoundsMin.Y || a.BoundsMin.Y > b.BoundsMax.Y ||
-                    a.BoundsMax.Z < b.BoundsMin.Z || a.BoundsMin.Z > b.BoundsMax.Z) continue;
+                if (aMax.X < b.BoundsMin.X || aMin.X > b.BoundsMax.X ||
+                    aMax.Y < b.BoundsMin.Y || aMin.Y > b.BoundsMax.Y ||
+                    aMax.Z < b.BoundsMin.Z || aMin.Z > b.BoundsMax.Z) continue;
+                if (ReferenceEquals(a, b) || ReferenceEquals(aNode, b.Node)) continue;
+                if (b.Moving && b.ContactId < aId) continue; // each pair of moving colliders once
+                if (!aTrigger && !b.IsTrigger) continue;
                 if (!Overlaps(a, b)) continue;
-                int ia = a.ContactId, ib = b.ContactId;
+                int ia = aId, ib = b.ContactId;
                 long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
                 contacts.Add(key);
                 if (!previous.Contains(key)) entered.Add((a, b));
