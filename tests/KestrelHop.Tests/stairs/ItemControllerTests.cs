@@ -32,6 +32,22 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Equal(1f, Vector3.Dot(item.Node.Up, Vec3.UnitY), 4);
     }
 
+    // The turn of a frame is kept while the frame time stays; a longer frame turns further.
+    [Fact]
+    public void A_longer_frame_turns_a_pickup_further()
+    {
+        var item = Place(ItemType.Coin);
+        rig.Host.Step(); // Start
+        var before = item.Node.Rotation;
+        rig.Host.Step(1f / 60f);
+        float shortTurn = AngleBetween(before, item.Node.Rotation);
+        before = item.Node.Rotation;
+        rig.Host.Step(1f / 20f);
+        float longTurn = AngleBetween(before, item.Node.Rotation);
+        Assert.Equal(item.rotatingSpeed / 60f, shortTurn, 0.05f);
+        Assert.Equal(item.rotatingSpeed / 20f, longTurn, 0.05f);
+    }
+
     [Fact]
     public void A_bonus_score_object_keeps_its_orientation()
     {
