@@ -28,7 +28,15 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
 run() {
-    if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; else "$@"; fi
+    if [ -n "${DISPLAY:-}" ]; then "$@"; return; fi
+    # xvfb-run -a can lose a race for a display number to another run starting at the same moment: try again
+    local attempt code=0
+    for attempt in 1 2 3; do
+        xvfb-run -a -s "-screen 0 1280x1024x24" "$@" && return 0 || code=$?
+        [ "$code" -eq 1 ] || return "$code"
+        sleep 1
+    done
+    return "$code"
 }
 
 # the line holding PATTERN from a run's standard error, or the whole error output and a failure
