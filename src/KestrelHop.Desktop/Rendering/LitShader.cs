@@ -6,7 +6,8 @@ namespace KestrelHop.Desktop.Rendering;
 /// <summary>
 /// Soft directional light with hemisphere ambient, emission, an unlit switch and distance haze toward the sky.
 /// The smooth form lights per vertex: the game's meshes are faceted (a normal per facet), so this looks the
-/// same as per pixel and keeps the fragment stage as cheap as raylib's own. The faceted form lights each
+/// same as per pixel; light, haze and veil reach the fragment stage as one scale and one offset, which keeps
+/// it as cheap as raylib's own (it is most of the cost of a software-rendered frame). The faceted form lights each
 /// triangle by its own facing, found per pixel, for shared-vertex surfaces that must read as facets (the water).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -43,8 +44,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragHaze;
+        out vec3 fragScale;
+        out vec3 fragAdd;
+        uniform float emission;
+        uniform float unlit;
+        uniform vec3 hazeColor;
+        uniform vec4 veil;
         """ + Lighting + """
         void main()
         {
@@ -52,8 +57,13 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
             float len = length(n);
             n = len > 1e-5 ? n / len : vec3(0.0, 1.0, 0.0);
-            fragLight = lightFor(n);
-            fragHaze = hazeAt(world);
+            // light, emission, haze and veil folded into one scale and one offset of the surface colour:
+            // mix(mix(c * light, hazeColor, h), veil.rgb, v) = c * light * (1-h)(1-v) + hazeColor * h(1-v) + veil.rgb * v
+            vec3 light = mix(lightFor(n), vec3(1.0), unlit) + vec3(emission);
+            float h = hazeAt(world) * (0.9 - 0.6 * unlit);
+            float keep = 1.0 - veil.a;
+            fragScale = light * ((1.0 - h) * keep);
+            fragAdd = hazeColor * (h * keep) + veil.rgb * veil.a;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -64,21 +74,15 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragHaze;
+        in vec3 fragScale;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float emission;
-        uniform float unlit;
-        uniform vec3 hazeColor;
-        uniform vec4 veil;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color = mix(base.rgb * fragLight, base.rgb, unlit) + base.rgb * emission;
-            color = mix(color, hazeColor, fragHaze * (0.9 - 0.6 * unlit));
-            finalColor = vec4(mix(color, veil.rgb, veil.a), base.a);
+            finalColor = vec4(base.rgb * fragScale + fragAdd, base.a);
         }
         """;
 
