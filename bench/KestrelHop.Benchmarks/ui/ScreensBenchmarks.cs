@@ -54,6 +54,8 @@ public class ScreensBenchmarks
     [Benchmark]
     public void ScoringFrame()
     {
+        // runs stay within the scores a player reaches (the number texts are made once, below 10 000)
+        if (score.Score >= 5000) score.Reset();
         score.AddScore(1);
         host.Step();
     }
