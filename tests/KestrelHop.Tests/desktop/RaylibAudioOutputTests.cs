@@ -12,19 +12,23 @@ public class RaylibAudioOutputTests
 
     public RaylibAudioOutputTests(ITestOutputHelper output) => this.output = output;
 
+    /// <summary>Opens the audio device, or says why the test is skipped.</summary>
+    private bool DeviceOpened()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return true;
+        output.WriteLine("SKIPPED: no audio device could be opened here.");
+        return false;
+    }
+
     private static AudioClip Tone(float seconds) =>
         new("tone", Enumerable.Range(0, (int)(seconds * 22050)).Select(i => MathF.Sin(i * 0.06f) * 0.2f).ToArray(), 22050);
 
     [Fact]
     public void PlayersAndOneShotsGoThroughTheDevice()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            output.WriteLine("SKIPPED: no audio device could be opened here.");
-            return;
-        }
+        if (!DeviceOpened()) return;
         try
         {
             using var audio = new RaylibAudioOutput();
@@ -76,13 +80,7 @@ public class RaylibAudioOutputTests
     [Fact]
     public void OneShotsReuseAnAliasOnceItsClipHasHadTimeToEnd()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            output.WriteLine("SKIPPED: no audio device could be opened here.");
-            return;
-        }
+        if (!DeviceOpened()) return;
         try
         {
             double now = 100;
