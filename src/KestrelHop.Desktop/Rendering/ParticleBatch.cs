@@ -18,9 +18,6 @@ internal sealed unsafe class ParticleBatch : IDisposable
     private Raylib_cs.Mesh current;
     private bool open;
 
-    /// <summary>Draws made since the frame began.</summary>
-    public int Draws { get; private set; }
-
     public bool IsEmpty => count == 0;
 
     public void BeginFrame()
@@ -28,7 +25,6 @@ internal sealed unsafe class ParticleBatch : IDisposable
         used = 0;
         count = 0;
         open = false;
-        Draws = 0;
     }
 
     /// <summary>Adds one piece: <paramref name="shape"/> under <paramref name="world"/>, tinted by <paramref name="tint"/>.</summary>
@@ -74,7 +70,6 @@ internal sealed unsafe class ParticleBatch : IDisposable
         m.VertexCount = count;
         m.TriangleCount = count / 3;
         Raylib.DrawMesh(m, material, Matrix4x4.Identity);
-        Draws++;
         count = 0;
         open = false;
         return m;

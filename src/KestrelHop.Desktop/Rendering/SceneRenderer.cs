@@ -18,7 +18,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Piece = piece;
     }
 
-
     private const int RlQuads = 0x0007;
     // a cached delegate: sorting through an IComparer makes a new delegate on every call
     private static readonly Comparison<Transparent> ByDistance = static (a, b) => b.Distance.CompareTo(a.Distance);

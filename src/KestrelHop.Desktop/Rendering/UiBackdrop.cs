@@ -55,14 +55,13 @@ internal static class UiBackdrop
 
     private static bool IsVeil(UiImage img)
     {
-        var e = img;
         if (img is UiButton) return false;
         if (img.Shape != UiShape.Rect || img.Texture != null || img.OutlineWidth > 0f || img.FillAmount < 1f) return false;
         if (MathF.Abs(img.RotationDegrees) > 0.001f) return false;
-        // only the element itself may be on its node: another widget there would be drawn before the world's tint applies
-        var comps = e.Node.Components;
+        // kept to plain backdrops: a veil with another widget on its node is left to the UI
+        var comps = img.Node.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiElement other && !ReferenceEquals(other, e)) return false;
+            if (comps[i] is UiElement other && !ReferenceEquals(other, img)) return false;
         var c = img.CanvasCenter;
         var h = img.ScaledSize * 0.5f;
         return c.X - h.X <= 0f && c.Y - h.Y <= 0f && c.X + h.X >= UiCanvas.Width && c.Y + h.Y >= UiCanvas.Height;

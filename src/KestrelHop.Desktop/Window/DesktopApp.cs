@@ -133,7 +133,6 @@ public static class DesktopApp
             var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
             bot?.Begin(host);
 
-            Rgba veil = default;
             int fps = -1;
             int frame = 0;
             int reported = 0;
@@ -189,9 +188,8 @@ public static class DesktopApp
                         {
                             var shake = device.Shake.Next(realDelta, Time.RealTime);
                             // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
-                            var veilImage = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
-                            if (veilImage == null) veil = default;
-                            ui.Skip = veilImage;
+                            Rgba veil = default;
+                            ui.Skip = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
                             scene.DrawWorld(host.Drawables, camera, view, shake, veil);
                             scene.DrawWorldText(host.Drawables, camera, view, veil);
                         }

@@ -211,12 +211,18 @@ public static class ShowcaseSceneBuilder
         return tex;
     }
 
-    private static UiImage Image(Node parent, UiShape shape, Vector2 at, Vector2 size, Rgba color)
+    /// <summary>A new node under <paramref name="parent"/> at canvas point <paramref name="at"/>.</summary>
+    private static Node Place(Node parent, string name, Vector2 at)
     {
-        var n = new Node(shape.ToString());
+        var n = new Node(name);
         n.SetParent(parent, false);
         n.Position = new Vec3(at.X, at.Y, 0f);
-        var img = n.AddComponent<UiImage>();
+        return n;
+    }
+
+    private static UiImage Image(Node parent, UiShape shape, Vector2 at, Vector2 size, Rgba color)
+    {
+        var img = Place(parent, shape.ToString(), at).AddComponent<UiImage>();
         img.Shape = shape;
         img.Size = size;
         img.Color = color;
@@ -225,10 +231,7 @@ public static class ShowcaseSceneBuilder
 
     private static UiButton Button(Node parent, UiShape shape, Vector2 at, Vector2 size, Rgba color)
     {
-        var n = new Node("Button");
-        n.SetParent(parent, false);
-        n.Position = new Vec3(at.X, at.Y, 0f);
-        var b = n.AddComponent<UiButton>();
+        var b = Place(parent, "Button", at).AddComponent<UiButton>();
         b.Shape = shape;
         b.Size = size;
         b.Color = color;
@@ -238,10 +241,7 @@ public static class ShowcaseSceneBuilder
     private static UiText Text(Node parent, string text, Vector2 at, float size, Rgba color, bool bold = false,
         TextAlign align = TextAlign.Center, float width = 900f, bool shadow = true)
     {
-        var n = new Node("Text");
-        n.SetParent(parent, false);
-        n.Position = new Vec3(at.X, at.Y, 0f);
-        var t = n.AddComponent<UiText>();
+        var t = Place(parent, "Text", at).AddComponent<UiText>();
         t.Text = text;
         t.FontSize = size;
         t.Color = color;

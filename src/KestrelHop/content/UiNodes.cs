@@ -199,13 +199,8 @@ public static class UiNodes
     private static void BuildServices(Node menu, UIManager ui)
     {
         var group = Image(menu, "ServicesButtons", 540f, ServicesY, 900f, 240f, Rgba.Clear);
-        var anim = group.Node.AddComponent<AnimationPlayer>();
-        var shown = new Vec3(540f, ServicesY, 0f);
-        var hidden = new Vec3(540f, ServicesY + 60f, 0f);
-        ui.servicesBtns_Show = Fade("servicesBtns_Show", hidden, shown, 0f, 1f);
-        ui.servicesBtns_Hide = Fade("servicesBtns_Hide", shown, hidden, 1f, 0f);
-        anim.AddState(ui.servicesBtns_Show).AddState(ui.servicesBtns_Hide);
-        ui.servicesAnim = anim;
+        ui.servicesAnim = ShowAndHide(group.Node, "servicesBtns", new Vec3(540f, ServicesY, 0f), new Vec3(540f, ServicesY + 60f, 0f),
+            out ui.servicesBtns_Show, out ui.servicesBtns_Hide);
 
         RoundButton(group.Node, "SettingsButton", -280f, P.Sky, UiShape.Gear, "Settings", ui, ui.SettingBtn);
         RoundButton(group.Node, "RateButton", 0f, P.Butter, UiShape.Star, "Rate", ui, ui.RateAppBtn);
@@ -232,14 +227,10 @@ public static class UiNodes
     private static void BuildSettings(Node menu, UIManager ui)
     {
         var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 490f, P.Cream);
-        var anim = card.Node.AddComponent<AnimationPlayer>();
         // it rises a little as it fades in, never from under the banner
-        var shown = new Vec3(540f, SettingsY, 0f);
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);
-        ui.settingBtns_Show = Fade("settingBtns_Show", hidden, shown, 0f, 1f);
-        ui.settingBtns_Hide = Fade("settingBtns_Hide", shown, hidden, 1f, 0f);
-        anim.AddState(ui.settingBtns_Show).AddState(ui.settingBtns_Hide);
-        ui.settingAnim = anim;
+        ui.settingAnim = ShowAndHide(card.Node, "settingBtns", new Vec3(540f, SettingsY, 0f), hidden,
+            out ui.settingBtns_Show, out ui.settingBtns_Hide);
         // starts hidden: the services group is what the menu shows first
         card.Node.LocalPosition = hidden;
         card.Opacity = 0f;
@@ -342,6 +333,18 @@ public static class UiNodes
     {
         var key = PlayerController.REDUCE_FLASHING_PREF_KEY;
         Prefs.SetInt(key, Prefs.GetInt(key, 0) == 1 ? 0 : 1);
+    }
+
+    /// <summary>An animation player on <paramref name="group"/> with its "<paramref name="name"/>_Show" and "_Hide" fades.</summary>
+    private static AnimationPlayer ShowAndHide(Node group, string name, Vec3 shown, Vec3 hidden, out NodeAnimation? show, out NodeAnimation? hide)
+    {
+        var anim = group.AddComponent<AnimationPlayer>();
+        var showing = Fade(name + "_Show", hidden, shown, 0f, 1f);
+        var hiding = Fade(name + "_Hide", shown, hidden, 1f, 0f);
+        anim.AddState(showing).AddState(hiding);
+        show = showing;
+        hide = hiding;
+        return anim;
     }
 
     private static NodeAnimation Fade(string name, Vec3 from, Vec3 to, float fromOpacity, float toOpacity)

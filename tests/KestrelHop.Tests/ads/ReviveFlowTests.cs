@@ -8,19 +8,26 @@ namespace KestrelHop.Tests.Ads;
 
 public sealed class ReviveFlowTests
 {
-    [Fact]
-    public void A_revived_runs_second_death_goes_straight_to_game_over()
+    /// <summary>A run controller with no stairs to land on (the ball falls once play starts) and a ball at <paramref name="at"/>.</summary>
+    private static (GameManager Game, PlayerController Player) RunWithoutStairs(Vec3 at)
     {
-        using var rig = new AdRig(a => a.listRewardedAdType.Add(RewardedAdType.UNITY));
         var stair = new Node("First Stair");
         stair.AddComponent<MeshRenderer>();
         var game = new Node("Game").AddComponent<GameManager>();
         game.firstStair = stair;
         game.firstEmptyStairs = 0;
         game.firstNormalStairs = 0;
-        var ball = new Node("Ball") { Position = new Vec3(0.4f, 0f, 0f) };
+        var ball = new Node("Ball") { Position = at };
         ball.AddComponent<MeshRenderer>();
-        ball.AddComponent<PlayerController>();
+        return (game, ball.AddComponent<PlayerController>());
+    }
+
+    [Fact]
+    public void A_revived_runs_second_death_goes_straight_to_game_over()
+    {
+        using var rig = new AdRig(a => a.listRewardedAdType.Add(RewardedAdType.UNITY));
+        var (game, player) = RunWithoutStairs(new Vec3(0.4f, 0f, 0f));
+        var ball = player.Node;
         var states = new List<GameState>();
         GameManager.GameStateChanged += states.Add;
         rig.Host.Step();
@@ -47,15 +54,7 @@ public sealed class ReviveFlowTests
     public void Closing_the_revive_video_with_Esc_revives_without_pausing()
     {
         using var rig = new AdRig(a => a.listRewardedAdType.Add(RewardedAdType.UNITY));
-        var stair = new Node("First Stair");
-        stair.AddComponent<MeshRenderer>();
-        var game = new Node("Game").AddComponent<GameManager>();
-        game.firstStair = stair;
-        game.firstEmptyStairs = 0;
-        game.firstNormalStairs = 0;
-        var ball = new Node("Ball");
-        ball.AddComponent<MeshRenderer>();
-        var player = ball.AddComponent<PlayerController>();
+        var (game, player) = RunWithoutStairs(Vec3.Zero);
         rig.Host.Step();
 
         game.PlayingGame();
