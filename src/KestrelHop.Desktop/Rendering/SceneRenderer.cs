@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Transparent> transparent = new();
     private readonly Platform.Mesh pieceMesh = PieceShape();
     private readonly ParticleBatch pieces = new();
+    private readonly SkyCover cover = new();
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     private bool inWorld;
 
@@ -77,6 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Recorder?.BeginFrame(viewM, proj, view, camera.SkyTop, camera.SkyBottom);
+        cover.BeginFrame(eye, forward, node.Up, camera.FieldOfView, aspect, camera.Near, camera.Far);
 
         float far = camera.Far;
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
@@ -95,10 +97,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add(new Transparent(Vector3.DistanceSquared(eye, r.Node.Position), r, null, 0));
                 continue;
             }
-            DrawRenderer(r);
+            if (DrawRenderer(r)) cover.Add(r.Mesh, r.Node.WorldMatrix);
         }
 
-        DrawSkyBehind(camera, veil);
+        DrawSkyBehind(camera, veil, cover.SkyBottom());
 
         var particles = d.Particles;
         for (int i = 0; i < particles.Count; i++)
@@ -161,13 +163,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky gradient as a quad at the far end of the depth range, drawn after the opaque meshes so only the
-    /// pixels they left uncovered are filled.
+    /// pixels they left uncovered are filled, and only down to <paramref name="lowest"/> (device y) where
+    /// nothing below can show it; the gradient still runs over the whole picture.
     /// </summary>
-    private static void DrawSkyBehind(Camera camera, Rgba veil)
+    private static void DrawSkyBehind(Camera camera, Rgba veil, float lowest)
     {
         const float z = 0.9999995f;
-        var top = Veiled(camera.SkyTop, veil).ToColor();
-        var bottom = Veiled(camera.SkyBottom, veil).ToColor();
+        // a few pixels of overlap below the cut
+        lowest = Math.Max(-1f, lowest - 0.01f);
+        if (lowest >= 1f) return;
+        var topColor = Veiled(camera.SkyTop, veil);
+        var top = topColor.ToColor();
+        var bottom = GameMath.Lerp(topColor, Veiled(camera.SkyBottom, veil), (1f - lowest) * 0.5f).ToColor();
         Rlgl.DrawRenderBatchActive();
         // set the matrices directly: a pushed model-view only changes rlgl's per-vertex transform
         var projection = Rlgl.GetMatrixProjection();
@@ -179,8 +186,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(-1f, 1f, z);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-        Rlgl.Vertex3f(-1f, -1f, z);
-        Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Vertex3f(-1f, lowest, z);
+        Rlgl.Vertex3f(1f, lowest, z);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(1f, 1f, z);
         Rlgl.End();
@@ -190,9 +197,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView);
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private bool DrawRenderer(MeshRenderer r)
     {
-        if (!meshes.TryGet(r.Mesh!, out var gpu)) return;
+        if (!meshes.TryGet(r.Mesh!, out var gpu)) return false;
         var m = r.Material!;
         bool textured = m.Texture != null;
         var tex = textured ? textures.Get(m.Texture!) : default;
@@ -202,6 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, lit.Material, world);
         Recorder?.Add(gpu, m.Color, world);
         DrawCalls++;
+        return true;
     }
 
     private void AddPiece(ParticleEffect effect, int index)

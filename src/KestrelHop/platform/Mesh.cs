@@ -15,6 +15,12 @@ public sealed class Mesh
     public ushort[] Indices = Array.Empty<ushort>();
     public bool Dynamic;
 
+    /// <summary>
+    /// Every vertical line through the mesh's x-z extent meets its surface, however its heights move: a height
+    /// field such as a water grid. The renderer leaves the sky out wherever such a mesh surely hides it.
+    /// </summary>
+    public bool CoversFootprint;
+
     public int Version { get; private set; }
     public Bounds LocalBounds { get; private set; }
 

@@ -141,6 +141,8 @@ public sealed class WaterPlaneGenerator : Behaviour
             Colors = WhiteColors(vertices.Length),
             Indices = indices,
             Dynamic = true,
+            // the swell only moves vertices up and down: the grid always covers its footprint
+            CoversFootprint = true,
         };
         // Heights stay within 0..streng: the bounds cover the whole swell once, not per frame.
         var corner = vertices[0];
