@@ -9,6 +9,8 @@ internal sealed class GpuMesh
     public int IndexCount;
     public bool HasColors;
     public bool Dynamic;
+    /// <summary>Uploaded with its triangles split apart, each lit by its own facing.</summary>
+    public bool Faceted;
     /// <summary>Uploads of a static mesh; one that keeps changing becomes dynamic.</summary>
     public int StaticUploads;
     public required WeakReference<Platform.Mesh> Owner;

@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace KestrelHop.Desktop.Rendering;
 
 /// <summary>
-/// Soft directional light with hemisphere ambient, emission, an unlit switch and distance haze toward the sky.
-/// The smooth form lights per vertex: the game's meshes are faceted (a normal per facet), so this looks the
-/// same as per pixel; light, haze and veil reach the fragment stage as one scale and one offset, which keeps
-/// it as cheap as raylib's own (it is most of the cost of a software-rendered frame). The faceted form lights each
-/// triangle by its own facing, found per pixel, for shared-vertex surfaces that must read as facets (the water).
+/// Soft directional light with hemisphere ambient, emission, an unlit switch and distance haze toward the sky,
+/// worked out per vertex: the game's meshes have a normal per facet (surfaces shaded as facets are split into
+/// facets on upload), so this looks the same as per pixel. Light, haze and veil reach the fragment stage as one
+/// scale and one offset, which keeps it as cheap as raylib's own: it is most of the cost of a software-rendered
+/// frame.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -86,55 +86,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FacetedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FacetedFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float emission;
-        uniform float unlit;
-        uniform vec3 hazeColor;
-        uniform vec4 veil;
-        out vec4 finalColor;
-        """ + Lighting + """
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-            if (n.y < 0.0) n = -n;
-            vec3 color = mix(base.rgb * lightFor(n), base.rgb, unlit) + base.rgb * emission;
-            color = mix(color, hazeColor, hazeAt(fragPosition) * (0.9 - 0.6 * unlit));
-            finalColor = vec4(mix(color, veil.rgb, veil.a), base.a);
-        }
-        """;
-
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc, veilLoc;
     private float lastEmission = -1f, lastUnlit = -1f;
 
-    public LitShader(bool faceted)
+    public LitShader()
     {
-        Shader = faceted ? Raylib.LoadShaderFromMemory(FacetedVertex, FacetedFragment) : Raylib.LoadShaderFromMemory(SmoothVertex, SmoothFragment);
+        Shader = Raylib.LoadShaderFromMemory(SmoothVertex, SmoothFragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile.");
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");

@@ -6,6 +6,8 @@ namespace KestrelHop.Desktop.Rendering;
 /// <summary>
 /// Uploads game meshes once and keeps them on the GPU. A changed version re-uploads a static mesh; a dynamic
 /// one (the water) is uploaded dynamic once and then only its buffers are rewritten with UpdateMeshBuffer.
+/// A mesh drawn as facets is uploaded with its triangles split apart, every corner carrying its triangle's
+/// normal, so the per-vertex lighting gives each facet one light without any work per pixel.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -17,32 +19,38 @@ internal sealed unsafe class MeshCache : IDisposable
     public int BufferUpdates { get; private set; }
     public int Count => all.Count;
 
-    /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed when needed; false for an empty mesh.</summary>
-    public bool TryGet(Platform.Mesh mesh, out Raylib_cs.Mesh gpu)
+    /// <summary>
+    /// The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed when needed, split into facets when
+    /// <paramref name="faceted"/>; false for a mesh with nothing to draw.
+    /// </summary>
+    public bool TryGet(Platform.Mesh mesh, bool faceted, out Raylib_cs.Mesh gpu)
     {
         gpu = default;
-        if (mesh.Vertices.Length == 0) return false;
+        if (mesh.Vertices.Length == 0 || (faceted && MeshFacets.VertexCount(mesh) == 0)) return false;
         if (mesh.BackendData is not GpuMesh g)
         {
             if (!IsDrawable(mesh)) return false;
-            g = new GpuMesh { Owner = new WeakReference<Platform.Mesh>(mesh) };
+            g = new GpuMesh { Owner = new WeakReference<Platform.Mesh>(mesh), Faceted = faceted };
             Upload(g, mesh, mesh.Dynamic);
             mesh.BackendData = g;
             all.Add(g);
         }
-        else if (g.Version != mesh.Version) Refresh(g, mesh);
+        else if (g.Version != mesh.Version || g.Faceted != faceted) Refresh(g, mesh, faceted);
         gpu = g.Mesh;
         return true;
     }
 
-    private void Refresh(GpuMesh g, Platform.Mesh mesh)
+    public bool TryGet(Platform.Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, false, out gpu);
+
+    private void Refresh(GpuMesh g, Platform.Mesh mesh, bool faceted)
     {
         if (!IsDrawable(mesh))
         {
             g.Version = mesh.Version; // keep the last good copy on screen
             return;
         }
-        bool sameShape = mesh.Vertices.Length == g.VertexCount && IndexCountOf(mesh) == g.IndexCount &&
+        Layout(mesh, faceted, out int vertexCount, out int indexCount);
+        bool sameShape = faceted == g.Faceted && vertexCount == g.VertexCount && indexCount == g.IndexCount &&
                          (mesh.Colors != null && mesh.Colors.Length == mesh.Vertices.Length) == g.HasColors;
         if (g.Dynamic && sameShape)
         {
@@ -51,14 +59,21 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         bool dynamic = mesh.Dynamic || ++g.StaticUploads >= 3;
         Raylib.UnloadMesh(g.Mesh);
+        g.Faceted = faceted;
         Upload(g, mesh, dynamic);
+    }
+
+    /// <summary>The GPU copy's vertex and index counts: split into facets, every corner is a vertex of its own.</summary>
+    private static void Layout(Platform.Mesh mesh, bool faceted, out int vertexCount, out int indexCount)
+    {
+        vertexCount = faceted ? MeshFacets.VertexCount(mesh) : mesh.Vertices.Length;
+        indexCount = faceted ? 0 : IndexCountOf(mesh);
     }
 
     private void Upload(GpuMesh g, Platform.Mesh mesh, bool dynamic)
     {
-        int vertexCount = mesh.Vertices.Length;
-        int indexCount = IndexCountOf(mesh);
-        bool hasColors = mesh.Colors != null && mesh.Colors.Length == vertexCount;
+        Layout(mesh, g.Faceted, out int vertexCount, out int indexCount);
+        bool hasColors = mesh.Colors != null && mesh.Colors.Length == mesh.Vertices.Length;
         var m = new Raylib_cs.Mesh(vertexCount, indexCount > 0 ? indexCount / 3 : vertexCount / 3);
         m.AllocVertices();
         m.AllocNormals();
@@ -97,6 +112,11 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static void CopyInto(GpuMesh g, Platform.Mesh mesh)
     {
+        if (g.Faceted)
+        {
+            CopyFacets(g, mesh);
+            return;
+        }
         int n = g.VertexCount;
         var m = g.Mesh;
         mesh.Vertices.AsSpan(0, n).CopyTo(new Span<Vec3>(m.Vertices, n));
@@ -112,6 +132,14 @@ internal sealed unsafe class MeshCache : IDisposable
             var src = mesh.Colors!;
             for (int i = 0; i < n; i++) colors[i] = src[i].ToColor();
         }
+    }
+
+    private static void CopyFacets(GpuMesh g, Platform.Mesh mesh)
+    {
+        int n = g.VertexCount;
+        var m = g.Mesh;
+        MeshFacets.Write(mesh, new Span<Vec3>(m.Vertices, n), new Span<Vec3>(m.Normals, n), new Span<Vector2>(m.TexCoords, n),
+            g.HasColors ? new Span<Color>(m.Colors, n) : default);
     }
 
     /// <summary>Indices inside the vertex array (the GPU would read past it otherwise); a bad mesh is reported once.</summary>

@@ -22,8 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // a cached delegate: sorting through an IComparer makes a new delegate on every call
     private static readonly Comparison<Transparent> ByDistance = static (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Matrix4x4 MirrorX = Raymath.MatrixScale(-1f, 1f, 1f);
-    private readonly LitShader shader = new(faceted: false);
-    private readonly LitShader faceted = new(faceted: true);
+    private readonly LitShader shader = new();
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
@@ -83,7 +82,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = camera.Far;
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
         shader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
-        faceted.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
 
         transparent.Clear();
         var renderers = d.Renderers;
@@ -199,14 +197,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool DrawRenderer(MeshRenderer r)
     {
-        if (!meshes.TryGet(r.Mesh!, out var gpu)) return false;
         var m = r.Material!;
+        if (!meshes.TryGet(r.Mesh!, m.FlatShading, out var gpu)) return false;
         bool textured = m.Texture != null;
         var tex = textured ? textures.Get(m.Texture!) : default;
-        var lit = m.FlatShading ? faceted : shader;
-        lit.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
+        shader.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
         var world = Matrix4x4.Transpose(r.Node.WorldMatrix);
-        Raylib.DrawMesh(gpu, lit.Material, world);
+        Raylib.DrawMesh(gpu, shader.Material, world);
         Recorder?.Add(gpu, m.Color, world);
         DrawCalls++;
         return true;
@@ -284,6 +281,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         pieces.Dispose();
         shader.Dispose();
-        faceted.Dispose();
     }
 }
