@@ -6,8 +6,8 @@ namespace KestrelHop.Desktop.Rendering;
 /// <summary>
 /// Soft directional light with hemisphere ambient, emission, an unlit switch and distance haze toward the sky,
 /// worked out per vertex: the game's meshes have a normal per facet (surfaces shaded as facets are split into
-/// facets on upload), so this looks the same as per pixel. Light, haze and veil reach the fragment stage as one
-/// scale and one offset, which keeps it as cheap as raylib's own: it is most of the cost of a software-rendered
+/// facets on upload), so this looks the same as per pixel. Light, haze and veil reach the fragment stage folded into
+/// the vertex colour and one offset, which keeps it as cheap as raylib's own: it is most of the cost of a software-rendered
 /// frame.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -44,8 +44,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragScale;
         out vec3 fragAdd;
+        uniform vec4 colDiffuse;
         uniform float emission;
         uniform float unlit;
         uniform vec3 hazeColor;
@@ -62,10 +62,9 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 light = mix(lightFor(n), vec3(1.0), unlit) + vec3(emission);
             float h = hazeAt(world) * (0.9 - 0.6 * unlit);
             float keep = 1.0 - veil.a;
-            fragScale = light * ((1.0 - h) * keep);
+            fragColor = vertexColor * colDiffuse * vec4(light * ((1.0 - h) * keep), 1.0);
             fragAdd = hazeColor * (h * keep) + veil.rgb * veil.a;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -74,15 +73,12 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragScale;
         in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * fragScale + fragAdd, base.a);
+            finalColor = texture(texture0, fragTexCoord) * fragColor + vec4(fragAdd, 0.0);
         }
         """;
 
