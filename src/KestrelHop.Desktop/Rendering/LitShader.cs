@@ -33,8 +33,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Compiled twice: with TEXTURED for surfaces with a texture, and without, where the whole colour is worked
+    // out per vertex and the fragment stage only writes it.
     private const string SmoothVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -42,9 +43,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
         out vec3 fragAdd;
+        #endif
         uniform vec4 colDiffuse;
         uniform float emission;
         uniform float unlit;
@@ -62,32 +65,45 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 light = mix(lightFor(n), vec3(1.0), unlit) + vec3(emission);
             float h = hazeAt(world) * (0.9 - 0.6 * unlit);
             float keep = 1.0 - veil.a;
-            fragColor = vertexColor * colDiffuse * vec4(light * ((1.0 - h) * keep), 1.0);
-            fragAdd = hazeColor * (h * keep) + veil.rgb * veil.a;
+            vec4 lit = vertexColor * colDiffuse * vec4(light * ((1.0 - h) * keep), 1.0);
+            vec3 add = hazeColor * (h * keep) + veil.rgb * veil.a;
+            #ifdef TEXTURED
+            fragColor = lit;
+            fragAdd = add;
             fragTexCoord = vertexTexCoord;
+            #else
+            fragColor = vec4(lit.rgb + add, lit.a);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string SmoothFragment = """
-        #version 330
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         in vec3 fragAdd;
         uniform sampler2D texture0;
+        #endif
         out vec4 finalColor;
         void main()
         {
+            #ifdef TEXTURED
             finalColor = texture(texture0, fragTexCoord) * fragColor + vec4(fragAdd, 0.0);
+            #else
+            finalColor = fragColor;
+            #endif
         }
         """;
 
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc, veilLoc;
     private float lastEmission = -1f, lastUnlit = -1f;
 
-    public LitShader()
+    /// <param name="textured">For surfaces with a texture; without one the fragment stage reads no texture at all.</param>
+    public LitShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(SmoothVertex, SmoothFragment);
+        string head = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(head + SmoothVertex, head + SmoothFragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile.");
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");

@@ -22,7 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // a cached delegate: sorting through an IComparer makes a new delegate on every call
     private static readonly Comparison<Transparent> ByDistance = static (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Matrix4x4 MirrorX = Raymath.MatrixScale(-1f, 1f, 1f);
-    private readonly LitShader shader = new();
+    private readonly LitShader shader = new(textured: false);
+    private readonly LitShader texturedShader = new(textured: true);
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
@@ -82,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = camera.Far;
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
         shader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
+        texturedShader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
 
         transparent.Clear();
         var renderers = d.Renderers;
@@ -201,9 +203,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(r.Mesh!, m.FlatShading, out var gpu)) return false;
         bool textured = m.Texture != null;
         var tex = textured ? textures.Get(m.Texture!) : default;
-        shader.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
+        var lit = textured ? texturedShader : shader;
+        lit.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
         var world = Matrix4x4.Transpose(r.Node.WorldMatrix);
-        Raylib.DrawMesh(gpu, shader.Material, world);
+        Raylib.DrawMesh(gpu, lit.Material, world);
         Recorder?.Add(gpu, m.Color, world);
         DrawCalls++;
         return true;
@@ -281,5 +284,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         pieces.Dispose();
         shader.Dispose();
+        texturedShader.Dispose();
     }
 }
