@@ -9,17 +9,16 @@ namespace PlainRaylibLoop;
 /// <summary>
 /// A bare Raylib loop in a window like the game's (same flags, no frame cap) that prints its mean frame time
 /// after a warm-up in the same form the game prints its own.
-///   PlainRaylibLoop --draw-list FILE FRAMES [--audio] [--screenshot PNG]
+///   PlainRaylibLoop --draw-list FILE FRAMES [--screenshot PNG]
 ///     replays the frames the game wrote with --draw-list, frame i drawing recorded frame i mod their count:
 ///     the same meshes (all uploaded once, before the loop), world matrices, camera matrices and viewport,
-///     drawn with Raylib's default material in each draw's colour; --audio opens the sound device as the game
-///     does, so both run beside the same mixer thread; --screenshot saves the last frame drawn
+///     drawn with Raylib's default material in each draw's colour; --screenshot saves the last frame drawn
 ///   PlainRaylibLoop MESHES FRAMES [WxH]
 ///     draws MESHES small cubes under a fixed camera (the old yardstick)
 /// </summary>
 public static unsafe class Program
 {
-    private const string Usage = "usage: PlainRaylibLoop --draw-list FILE FRAMES [--audio] [--screenshot PNG] | PlainRaylibLoop MESHES FRAMES [WxH]";
+    private const string Usage = "usage: PlainRaylibLoop --draw-list FILE FRAMES [--screenshot PNG] | PlainRaylibLoop MESHES FRAMES [WxH]";
 
     public static int Main(string[] args)
     {
@@ -43,11 +42,9 @@ public static unsafe class Program
         string path = args[1];
         int frameCount = Number(args[2], "FRAMES");
         string? screenshot = null;
-        bool audio = false;
         for (int i = 3; i < args.Length; i++)
         {
             if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
-            else if (args[i] == "--audio") audio = true;
             else throw new UsageException($"unexpected argument '{args[i]}'");
         }
         DrawList list;
@@ -59,7 +56,6 @@ public static unsafe class Program
         }
         var first = list.Frames[0];
         if (!OpenWindow(first.WindowWidth > 0 ? first.WindowWidth : 540, first.WindowHeight > 0 ? first.WindowHeight : 960)) return 1;
-        if (audio) Raylib.InitAudioDevice();
 
         var meshes = new Mesh[list.Meshes.Count];
         for (int i = 0; i < meshes.Length; i++) meshes[i] = Upload(list.Meshes[i]);
@@ -109,7 +105,6 @@ public static unsafe class Program
         string drawn = $"{draws / (double)frames.Length:0.0} mesh draws a frame (the mean over {frames.Length} recorded frames, drawn in turn)";
         int exit = Loop(frameCount, screenshot, Draw, drawn);
         foreach (var m in meshes) Raylib.UnloadMesh(m);
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
         return exit;
     }
