@@ -190,8 +190,12 @@ public static class DesktopApp
                             // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
                             Rgba veil = default;
                             ui.Skip = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
+                            // rows an opaque bar of the UI hides (the ad banner) are left out of the world
+                            int worldRows = WorldRows(view, UiCover.BottomBandTop(host.Drawables));
+                            if (worldRows < view.Height) Clip.Push(new Rectangle(view.X, view.Y, view.Width, worldRows), view);
                             scene.DrawWorld(host.Drawables, camera, view, shake, veil);
                             scene.DrawWorldText(host.Drawables, camera, view, veil);
+                            if (worldRows < view.Height) Clip.Pop(view);
                         }
                         clips.Draw(host.Drawables, view, text);
                         ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
@@ -240,6 +244,10 @@ public static class DesktopApp
         }
         return exit;
     }
+
+    /// <summary>The picture's rows above a band the UI hides from canvas y <paramref name="bandTop"/> down; a row it only partly covers stays.</summary>
+    internal static int WorldRows(in Letterbox view, float bandTop) =>
+        bandTop >= UiCanvas.Height ? view.Height : Math.Clamp((int)MathF.Ceiling(bandTop * view.Width / UiCanvas.Width), 0, view.Height);
 
     private static Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }
