@@ -15,8 +15,8 @@ namespace KestrelHop.Benchmarks.Game;
 /// Goal: the game logic under 20 µs and 0 bytes per frame.
 /// Mid-run the game's code has long been through tiered compilation; here every iteration loads a scene,
 /// whose fresh compiling holds the promotion of the frame's code back for a second or more (a few warmups
-/// would measure code still on its way). So <see cref="GameLogicFrame"/> first plays the stretch until the JIT
-/// has settled (<see cref="WarmUp"/>).
+/// would measure code still on its way). So each benchmark first plays its stretch until the JIT has settled
+/// (<see cref="WarmUp"/>).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FramesPerIteration)]
@@ -36,11 +36,17 @@ public class GameplayFrameBenchmark
     public void RecordAndWarmUp()
     {
         Record();
-        WarmUp();
+        WarmUp(Replay, GameLogicFrame);
     }
 
     [GlobalSetup(Target = nameof(FrameWithBot))]
-    public void Record()
+    public void RecordAndWarmUpLive()
+    {
+        Record();
+        WarmUp(Live, FrameWithBot);
+    }
+
+    private void Record()
     {
         // The bot plays one run; the measured window is the first stretch of frames it spends playing.
         using (var rec = NewHost())
@@ -68,15 +74,15 @@ public class GameplayFrameBenchmark
     /// Plays the measured stretch on fresh hosts until passes compile nothing more, pausing between passes so
     /// the runtime's tiering delay runs out and its background compiles finish (at most half a minute).
     /// </summary>
-    private void WarmUp()
+    private static void WarmUp(Action setUp, Action frame)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int quiet = 0;
         while (quiet < 3 && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-            Replay();
-            for (int i = 0; i < FramesPerIteration; i++) GameLogicFrame();
+            setUp();
+            for (int i = 0; i < FramesPerIteration; i++) frame();
             quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
             Thread.Sleep(250);
         }
