@@ -66,7 +66,7 @@ public class DrawBenchmark
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh != null && meshes.TryGet(r.Mesh, out var gpu))
+            if (r.Mesh != null && meshes.TryGet(r.Mesh, r.Material?.FlatShading ?? false, out var gpu))
                 Raylib.DrawMesh(gpu, plain, Matrix4x4.Transpose(r.Node.WorldMatrix));
         }
         Raylib.EndMode3D();

@@ -40,8 +40,6 @@ internal sealed unsafe class MeshCache : IDisposable
         return true;
     }
 
-    public bool TryGet(Platform.Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, false, out gpu);
-
     private void Refresh(GpuMesh g, Platform.Mesh mesh, bool faceted)
     {
         if (!IsDrawable(mesh))
