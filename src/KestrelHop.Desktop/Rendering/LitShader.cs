@@ -98,6 +98,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc, veilLoc;
     private float lastEmission = -1f, lastUnlit = -1f;
+    private bool framePending;
+    private Light? frameLight;
+    private Vec3 frameViewPos;
+    private Rgba frameHaze, frameVeil;
+    private Vector2 frameHazeRange;
 
     /// <param name="textured">For surfaces with a texture; without one the fragment stage reads no texture at all.</param>
     public LitShader(bool textured)
@@ -124,7 +129,20 @@ internal sealed unsafe class LitShader : IDisposable
     /// <param name="veil">A colour mixed over everything by its alpha (the UI's dimming, taken into the world pass).</param>
     public void SetFrame(Light? light, Vec3 viewPos, Rgba haze, float hazeStart, float hazeEnd, Rgba veil)
     {
-        var v = new Vector4(veil.r, veil.g, veil.b, Math.Clamp(veil.a, 0f, 1f));
+        // kept until the first draw with this shader: a frame that never uses it sets nothing
+        frameLight = light;
+        frameViewPos = viewPos;
+        frameHaze = haze;
+        frameHazeRange = new Vector2(hazeStart, hazeEnd);
+        frameVeil = veil;
+        framePending = true;
+    }
+
+    private void ApplyFrame()
+    {
+        framePending = false;
+        var light = frameLight;
+        var v = new Vector4(frameVeil.r, frameVeil.g, frameVeil.b, Math.Clamp(frameVeil.a, 0f, 1f));
         Raylib.SetShaderValue(Shader, veilLoc, &v, ShaderUniformDataType.Vec4);
         Vec3 dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vec3(-0.4f, -1f, 0.6f));
         var lc = light != null ? light.Color * light.Intensity : new Rgba(0.9f, 0.9f, 0.9f);
@@ -132,9 +150,9 @@ internal sealed unsafe class LitShader : IDisposable
         Set3(lightDirLoc, dir);
         Set3(lightColorLoc, new Vec3(lc.r, lc.g, lc.b));
         Set3(ambientLoc, new Vec3(amb.r, amb.g, amb.b));
-        Set3(viewPosLoc, viewPos);
-        Set3(hazeColorLoc, new Vec3(haze.r, haze.g, haze.b));
-        var range = new Vector2(hazeStart, hazeEnd);
+        Set3(viewPosLoc, frameViewPos);
+        Set3(hazeColorLoc, new Vec3(frameHaze.r, frameHaze.g, frameHaze.b));
+        var range = frameHazeRange;
         Raylib.SetShaderValue(Shader, hazeRangeLoc, &range, ShaderUniformDataType.Vec2);
         lastEmission = -1f;
         lastUnlit = -1f;
@@ -143,6 +161,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sets what varies per draw: colour, texture, emission and unlit.</summary>
     public void SetSurface(Rgba color, uint textureId, Texture2D texture, bool hasTexture, float emission, bool unlit)
     {
+        if (framePending) ApplyFrame();
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = color.ToColor();
         if (hasTexture) map->Texture = texture;

@@ -53,11 +53,14 @@ internal static class UiBackdrop
         return null;
     }
 
+    /// <summary>A plain upright rectangle filled whole, drawn as one flat colour: no button, texture or partial fill.</summary>
+    internal static bool IsPlainRect(UiImage img) =>
+        img is not UiButton && img.Shape == UiShape.Rect && img.Texture == null && img.FillAmount >= 1f &&
+        MathF.Abs(img.RotationDegrees) <= 0.001f;
+
     private static bool IsVeil(UiImage img)
     {
-        if (img is UiButton) return false;
-        if (img.Shape != UiShape.Rect || img.Texture != null || img.OutlineWidth > 0f || img.FillAmount < 1f) return false;
-        if (MathF.Abs(img.RotationDegrees) > 0.001f) return false;
+        if (!IsPlainRect(img) || img.OutlineWidth > 0f) return false;
         // kept to plain backdrops: a veil with another widget on its node is left to the UI
         var comps = img.Node.Components;
         for (int i = 0; i < comps.Count; i++)

@@ -1,3 +1,4 @@
+using KestrelHop.Desktop.Window;
 using KestrelHop.Platform;
 
 namespace KestrelHop.Desktop.Rendering;
@@ -9,6 +10,13 @@ namespace KestrelHop.Desktop.Rendering;
 /// </summary>
 internal static class UiCover
 {
+    /// <summary>How many rows of the picture, from its top, the world must still fill under the UI.</summary>
+    public static int WorldRows(Drawables drawables, in Letterbox view) => RowsAbove(view, BottomBandTop(drawables));
+
+    /// <summary>The picture's rows above a band hidden from canvas y <paramref name="bandTop"/> down; a row it only partly covers stays.</summary>
+    internal static int RowsAbove(in Letterbox view, float bandTop) =>
+        bandTop >= UiCanvas.Height ? view.Height : Math.Clamp((int)MathF.Ceiling(bandTop * view.Width / UiCanvas.Width), 0, view.Height);
+
     /// <summary>The canvas y (0 at the top, <see cref="UiCanvas.Height"/> at the bottom) from which down the UI hides everything.</summary>
     public static float BottomBandTop(Drawables drawables)
     {
@@ -44,8 +52,7 @@ internal static class UiCover
 
     private static bool Hides(UiImage img, float opacity)
     {
-        if (img is UiButton || img.Shape != UiShape.Rect || img.Texture != null || img.FillAmount < 1f) return false;
-        if (img.Color.a * opacity < 0.999f || MathF.Abs(img.RotationDegrees) > 0.001f) return false;
+        if (!UiBackdrop.IsPlainRect(img) || img.Color.a * opacity < 0.999f) return false;
         var c = img.CanvasCenter;
         var h = img.ScaledSize * 0.5f;
         return h.Y > 0f && c.X - h.X <= 0f && c.X + h.X >= UiCanvas.Width && c.Y + h.Y >= UiCanvas.Height;

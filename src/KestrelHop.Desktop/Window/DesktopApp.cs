@@ -191,7 +191,7 @@ public static class DesktopApp
                             Rgba veil = default;
                             ui.Skip = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
                             // rows an opaque bar of the UI hides (the ad banner) are left out of the world
-                            int worldRows = WorldRows(view, UiCover.BottomBandTop(host.Drawables));
+                            int worldRows = UiCover.WorldRows(host.Drawables, view);
                             if (worldRows < view.Height) Clip.Push(new Rectangle(view.X, view.Y, view.Width, worldRows), view);
                             scene.DrawWorld(host.Drawables, camera, view, shake, veil);
                             scene.DrawWorldText(host.Drawables, camera, view, veil);
@@ -244,10 +244,6 @@ public static class DesktopApp
         }
         return exit;
     }
-
-    /// <summary>The picture's rows above a band the UI hides from canvas y <paramref name="bandTop"/> down; a row it only partly covers stays.</summary>
-    internal static int WorldRows(in Letterbox view, float bandTop) =>
-        bandTop >= UiCanvas.Height ? view.Height : Math.Clamp((int)MathF.Ceiling(bandTop * view.Width / UiCanvas.Width), 0, view.Height);
 
     private static Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

@@ -66,6 +66,6 @@ public sealed class UiCoverTests : IDisposable
     public void TheWorldKeepsTheRowsAboveTheBand(float bandTop, int rows)
     {
         var view = Letterbox.Fit(540, 960);
-        Assert.Equal(rows, DesktopApp.WorldRows(view, bandTop));
+        Assert.Equal(rows, UiCover.RowsAbove(view, bandTop));
     }
 }
