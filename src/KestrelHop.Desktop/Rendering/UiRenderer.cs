@@ -4,8 +4,11 @@ using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
 
-/// <summary>Draws the UI canvases (1080×1920, scaled to the game picture) depth first in node order.</summary>
-internal sealed class UiRenderer
+/// <summary>
+/// Draws the UI canvases (1080×1920, scaled to the game picture) depth first in node order. The longest run of
+/// elements that have held still is drawn once into a layer and reused while it looks the same.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
 {
     private static readonly Color KeyCap = new(30, 36, 52, 170);
     private static readonly Rgba FocusRing = Rgba.FromHex(0xFFC83D);
@@ -19,6 +22,12 @@ internal sealed class UiRenderer
     private Vector2 pointer;
     private bool hovering;
     private bool handShown;
+    private readonly UiLayerPlan plan = new();
+    private readonly UiLayerCache layer = new();
+    private UiElement[] items = new UiElement[64];
+    private float[] opacities = new float[64];
+    private UiLook[] looks = new UiLook[64];
+    private int itemCount;
 
     public UiRenderer(TextDrawer text, TextureCache textures)
     {
@@ -39,12 +48,32 @@ internal sealed class UiRenderer
         ui = uiSystem;
         pointer = pointerInGame;
         hovering = false;
+        itemCount = 0;
         var canvases = drawables.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var node = canvases[i].Node;
-            if (node.ActiveInHierarchy) DrawNode(node, 1f);
+            if (node.ActiveInHierarchy) Collect(node, 1f);
         }
+        var current = looks.AsSpan(0, itemCount);
+        plan.Observe(current);
+        // a layer pays when its elements would fill at least a fifth of the picture; one still right is kept unless a
+        // settled run would do clearly more, so a counter ticking beside it does not keep it being redrawn
+        bool held = layer.HoldsAny(current, view, out int start, out int end);
+        float heldArea = held ? UiLayerPlan.Area(current, start, end) : 0f;
+        if (plan.TryPick(current, Math.Max(0.2f * view.Width * view.Height, 1.25f * heldArea), out int pickStart, out int pickEnd)
+            && !layer.Holds(current, view, pickStart, pickEnd))
+        {
+            Build(pickStart, pickEnd);
+            held = layer.HoldsAny(current, view, out start, out end);
+        }
+        if (held)
+        {
+            DrawItems(0, start);
+            layer.Composite(view);
+            DrawItems(end, itemCount);
+        }
+        else DrawItems(0, itemCount);
         // the pointing hand over anything pressable, set only when it changes
         if (hovering != handShown)
         {
@@ -53,9 +82,15 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>Times the reused layer was drawn afresh.</summary>
+    public int LayerBuilds => layer.Builds;
+
     public Vector2 ToScreen(Vector2 canvas) => new(view.X + canvas.X * scale, view.Y + canvas.Y * scale);
 
-    private void DrawNode(Node node, float opacity)
+    public void Dispose() => layer.Dispose();
+
+    /// <summary>Lists the elements to draw this frame in order, each with its opacity and look.</summary>
+    private void Collect(Node node, float opacity)
     {
         var comps = node.Components;
         UiElement? element = null;
@@ -70,13 +105,110 @@ internal sealed class UiRenderer
             opacity *= element.Opacity;
             if (opacity <= 0.004f) return;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is UiElement e && !ReferenceEquals(e, Skip)) DrawElement(e, opacity);
+                if (comps[i] is UiElement e && !ReferenceEquals(e, Skip)) Add(e, opacity);
         }
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.ActiveSelf) DrawNode(child, opacity);
+            if (child.ActiveSelf) Collect(child, opacity);
         }
+    }
+
+    private void Add(UiElement e, float opacity)
+    {
+        if (itemCount == items.Length)
+        {
+            Array.Resize(ref items, itemCount * 2);
+            Array.Resize(ref opacities, itemCount * 2);
+            Array.Resize(ref looks, itemCount * 2);
+        }
+        items[itemCount] = e;
+        opacities[itemCount] = opacity;
+        looks[itemCount] = Look(e, opacity);
+        itemCount++;
+    }
+
+    private UiLook Look(UiElement e, float opacity)
+    {
+        var look = new UiLook
+        {
+            Element = e,
+            Opacity = opacity,
+            Center = ToScreen(e.CanvasCenter),
+            Size = e.ScaledSize * scale,
+            Rotation = e.RotationDegrees,
+        };
+        switch (e)
+        {
+            case UiImage img:
+                look = look with
+                {
+                    Color = img.Color,
+                    Shape = img.Shape,
+                    CornerRadius = img.CornerRadius,
+                    Fill = img.FillAmount,
+                    FillMethod = img.FillMethod,
+                    OutlineWidth = img.OutlineWidth,
+                    OutlineColor = img.OutlineColor,
+                    Texture = img.Texture,
+                    TextureVersion = img.Texture?.Version ?? 0,
+                };
+                if (img is UiButton b)
+                {
+                    bool hovered = b.Interactable && !b.IsPressed && b.Contains(UiCanvas.ScreenToCanvas(pointer));
+                    if (hovered) hovering = true;
+                    bool focused = b.IsFocused && ui != null && ui.ShowFocus;
+                    look = look with
+                    {
+                        ButtonState = (b.Interactable ? 1 : 0) | (b.IsPressed ? 2 : 0) | (hovered ? 4 : 0),
+                        Shortcut = b.Shortcut,
+                        Time = focused ? time : 0f,
+                    };
+                }
+                break;
+            case UiRawImage raw:
+                look = look with { Color = raw.Color, Texture = raw.Texture, TextureVersion = raw.Texture?.Version ?? 0 };
+                break;
+            case UiText t:
+                look = look with
+                {
+                    Color = t.Color,
+                    Text = t.Text,
+                    FontSize = t.FontSize * MathF.Abs(t.Node.LossyScale.Y),
+                    Bold = t.Bold,
+                    Shadow = t.Shadow,
+                    Align = t.Align,
+                };
+                break;
+        }
+        return look;
+    }
+
+    /// <summary>Draws the run [<paramref name="start"/>, <paramref name="end"/>) into the layer, at its size.</summary>
+    private void Build(int start, int end)
+    {
+        var picture = view;
+        float pictureScale = scale;
+        if (!layer.BeginBuild(picture, out var big)) return;
+        bool drawn = false;
+        try
+        {
+            view = big;
+            scale = big.Width / UiCanvas.Width;
+            DrawItems(start, end);
+            drawn = true;
+        }
+        finally
+        {
+            view = picture;
+            scale = pictureScale;
+            layer.EndBuild(looks.AsSpan(0, itemCount), start, end, drawn);
+        }
+    }
+
+    private void DrawItems(int start, int end)
+    {
+        for (int i = start; i < end; i++) DrawElement(items[i], opacities[i]);
     }
 
     private void DrawElement(UiElement e, float opacity)
@@ -115,11 +247,7 @@ internal sealed class UiRenderer
         }
         else
         {
-            if (b.Contains(UiCanvas.ScreenToCanvas(pointer)))
-            {
-                color = color.Mix(Rgba.White.WithAlpha(color.a), 0.1f);
-                hovering = true;
-            }
+            if (b.Contains(UiCanvas.ScreenToCanvas(pointer))) color = color.Mix(Rgba.White.WithAlpha(color.a), 0.1f);
             if (focused) grow = 1.04f + 0.015f * MathF.Sin(time * 6f);
         }
 

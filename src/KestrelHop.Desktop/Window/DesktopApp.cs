@@ -231,12 +231,13 @@ public static class DesktopApp
                 frame++;
                 if (last) break;
             }
-            if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates));
+            if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds));
         }
         finally
         {
             raylibAudio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            ui.Dispose();
             scene.Dispose();
             meshes.Dispose();
             textures.Dispose();

@@ -57,6 +57,42 @@ public class WindowTests
     }
 
     [Fact]
+    public void TheSettledMenuIsLaidFromItsLayerAndStillShowsItsButtons()
+    {
+        if (Skipped()) return;
+        string dir = Directory.CreateTempSubdirectory("kh-layer").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "menu.png");
+            // two seconds at 60 frames a second: the menu has long settled
+            var run = DesktopProcess.Run(["--scene", "Gameplay", "--seed", "5", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
+            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
+            {
+                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
+                return;
+            }
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) UI layer builds");
+            Assert.True(m.Success, run.Stderr);
+            int builds = int.Parse(m.Groups[1].Value);
+            Assert.InRange(builds, 1, 8);
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                // the green Play button, right of its label, and the lilac Characters button below it
+                var play = Raylib.GetImageColor(image, 395, 420);
+                Assert.True(play.G > play.R + 60 && play.G > play.B + 20, $"Play button: {play.R},{play.G},{play.B}");
+                var characters = Raylib.GetImageColor(image, 375, 498);
+                Assert.True(characters.B > characters.G + 30 && characters.R > characters.G, $"Characters button: {characters.R},{characters.G},{characters.B}");
+                Assert.Equal(0, TranslucentPixels(image));
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void MeshesUploadOnceAndOnlyTheChangingOneIsRewritten()
     {
         if (Skipped()) return;

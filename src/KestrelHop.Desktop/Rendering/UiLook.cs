@@ -1,0 +1,38 @@
+using KestrelHop.Platform;
+
+namespace KestrelHop.Desktop.Rendering;
+
+/// <summary>
+/// Everything that decides how one UI element looks on screen this frame. Two equal looks draw the same pixels, so
+/// an element whose look stays equal can be drawn once and reused.
+/// </summary>
+internal readonly record struct UiLook
+{
+    public UiElement? Element { get; init; }
+    public float Opacity { get; init; }
+    public Vector2 Center { get; init; }
+    public Vector2 Size { get; init; }
+    public float Rotation { get; init; }
+    public Rgba Color { get; init; }
+    public UiShape Shape { get; init; }
+    public float CornerRadius { get; init; }
+    public float Fill { get; init; }
+    public FillMethod FillMethod { get; init; }
+    public float OutlineWidth { get; init; }
+    public Rgba OutlineColor { get; init; }
+    public Platform.Texture2D? Texture { get; init; }
+    public int TextureVersion { get; init; }
+
+    /// <summary>Buttons: interactable, pressed, hovered, as bits.</summary>
+    public int ButtonState { get; init; }
+
+    public Key Shortcut { get; init; }
+    public string? Text { get; init; }
+    public float FontSize { get; init; }
+    public bool Bold { get; init; }
+    public bool Shadow { get; init; }
+    public TextAlign Align { get; init; }
+
+    /// <summary>The clock, for elements that move with it (a focus ring's pulse); zero for the rest.</summary>
+    public float Time { get; init; }
+}
