@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace KestrelHop.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI canvases (1080×1920, scaled to the game picture) depth first in node order. The longest run of
-/// elements that have held still is drawn once into a layer and reused while it looks the same.
+/// Draws the UI canvases (1080×1920, scaled to the game picture) depth first in node order. Of the runs of
+/// neighbouring elements that have held still, the one with the most to fill is drawn once into a layer and reused
+/// while it looks the same.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
