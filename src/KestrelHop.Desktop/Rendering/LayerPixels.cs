@@ -58,7 +58,7 @@ internal static class LayerPixels
                     c++;
                     continue;
                 }
-                int first = c;
+                int first = c++;
                 while (c < cols && Marked(rgba, width, y0, y1, c * cell, Math.Min(width, c * cell + cell))) c++;
                 int grown = -1;
                 for (int k = 0; k < aboveRuns; k++)

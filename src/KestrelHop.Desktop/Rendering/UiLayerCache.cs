@@ -35,10 +35,6 @@ internal sealed unsafe class UiLayerCache : IDisposable
     /// <summary>Times the layer was drawn afresh.</summary>
     public int Builds { get; private set; }
 
-    /// <summary>Whether the layer holds the elements [<paramref name="start"/>, <paramref name="end"/>) exactly as they look now.</summary>
-    public bool Holds(ReadOnlySpan<UiLook> looks, in Letterbox view, int start, int end) =>
-        holding && heldStart == start && heldEnd == end && Current(looks, view);
-
     /// <summary>The run the layer holds, if it still looks as it did when drawn.</summary>
     public bool HoldsAny(ReadOnlySpan<UiLook> looks, in Letterbox view, out int start, out int end)
     {

@@ -21,8 +21,6 @@ internal sealed class UiLayerPlan
     private int[] changes = new int[64];
     private int count;
 
-    public int Count => count;
-
     /// <summary>Frames the element at <paramref name="index"/> has looked the same.</summary>
     public int SteadyFrames(int index) => index < count ? steady[index] : 0;
 

@@ -63,7 +63,7 @@ internal sealed class UiRenderer : IDisposable
         bool held = layer.HoldsAny(current, view, out int start, out int end);
         float heldArea = held ? UiLayerPlan.Area(current, start, end) : 0f;
         if (plan.TryPick(current, Math.Max(0.2f * view.Width * view.Height, 1.25f * heldArea), out int pickStart, out int pickEnd)
-            && !layer.Holds(current, view, pickStart, pickEnd))
+            && !(held && pickStart == start && pickEnd == end))
         {
             Build(pickStart, pickEnd);
             held = layer.HoldsAny(current, view, out start, out end);
