@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
 using KestrelHop.Services;
 
 namespace KestrelHop.Benchmarks;

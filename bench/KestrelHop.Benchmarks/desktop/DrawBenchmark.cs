@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using KestrelHop.Content;
 using KestrelHop.Desktop.Rendering;
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 using Raylib_cs;
 
 namespace KestrelHop.Benchmarks.Desktop;

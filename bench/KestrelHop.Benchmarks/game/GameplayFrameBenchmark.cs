@@ -2,7 +2,8 @@ using BenchmarkDotNet.Attributes;
 using KestrelHop.Content;
 using KestrelHop.Game;
 using KestrelHop.Game.Bot;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
 
 namespace KestrelHop.Benchmarks.Game;
 

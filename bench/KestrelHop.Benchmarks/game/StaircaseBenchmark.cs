@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Benchmarks.Game;
 

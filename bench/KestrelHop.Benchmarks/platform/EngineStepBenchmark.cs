@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Benchmarks.Platform;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Benchmarks.Platform;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Benchmarks.Platform;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Scenery;
 
 namespace KestrelHop.Benchmarks.Scenery;

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Services;
 using KestrelHop.Ui;
 

@@ -132,7 +132,7 @@ internal sealed class AudioThread
         }
     }
 
-    private void Play(Voice v, Platform.AudioClip clip, bool loop, float volume, int play)
+    private void Play(Voice v, KestrelHop.Platform.Audio.AudioClip clip, bool loop, float volume, int play)
     {
         v.Play = play;
         if (!EnsureStream(v, clip.SampleRate))

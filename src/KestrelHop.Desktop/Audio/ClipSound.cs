@@ -11,7 +11,7 @@ internal sealed class ClipSound
     private volatile bool failed;
 
     /// <summary>Its samples never change, so both threads read them.</summary>
-    public required Platform.AudioClip Clip;
+    public required KestrelHop.Platform.Audio.AudioClip Clip;
     /// <summary>Game thread: when each alias's play ends and its volume, in the order of <see cref="Aliases"/>.</summary>
     public readonly AliasSlots Slots = new(RaylibAudioOutput.MaxAliases);
 

@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Audio;

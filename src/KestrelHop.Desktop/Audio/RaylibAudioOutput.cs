@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
 
 namespace KestrelHop.Desktop.Audio;
 

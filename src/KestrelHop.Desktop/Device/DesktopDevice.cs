@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Devices;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Device;

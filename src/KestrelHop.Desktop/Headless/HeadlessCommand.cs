@@ -1,6 +1,7 @@
 using KestrelHop.Content;
 using KestrelHop.Desktop.Cli;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Headless;
+using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Desktop.Headless;
 

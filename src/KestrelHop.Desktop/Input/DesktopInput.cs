@@ -1,5 +1,5 @@
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Devices;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Input;

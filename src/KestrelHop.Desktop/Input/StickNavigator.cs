@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Devices;
 
 namespace KestrelHop.Desktop.Input;
 

@@ -1,7 +1,7 @@
 using KestrelHop.Content;
 using KestrelHop.Desktop.Rendering;
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Drawing;
 
 namespace KestrelHop.Desktop.Intro;
 

@@ -1,7 +1,8 @@
 using KestrelHop.Content;
 using KestrelHop.Desktop.Rendering;
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Intro;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Maths;
 
 namespace KestrelHop.Desktop.Rendering;
 

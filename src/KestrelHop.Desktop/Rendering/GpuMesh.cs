@@ -13,5 +13,5 @@ internal sealed class GpuMesh
     public bool Faceted;
     /// <summary>Uploads of a static mesh; one that keeps changing becomes dynamic.</summary>
     public int StaticUploads;
-    public required WeakReference<Platform.Mesh> Owner;
+    public required WeakReference<KestrelHop.Platform.Drawing.Mesh> Owner;
 }

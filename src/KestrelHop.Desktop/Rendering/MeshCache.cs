@@ -1,4 +1,3 @@
-using KestrelHop.Platform;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
@@ -23,14 +22,14 @@ internal sealed unsafe class MeshCache : IDisposable
     /// The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed when needed, split into facets when
     /// <paramref name="faceted"/>; false for a mesh with nothing to draw.
     /// </summary>
-    public bool TryGet(Platform.Mesh mesh, bool faceted, out Raylib_cs.Mesh gpu)
+    public bool TryGet(KestrelHop.Platform.Drawing.Mesh mesh, bool faceted, out Raylib_cs.Mesh gpu)
     {
         gpu = default;
         if (mesh.Vertices.Length == 0 || (faceted && MeshFacets.VertexCount(mesh) == 0)) return false;
         if (mesh.BackendData is not GpuMesh g)
         {
             if (!IsDrawable(mesh)) return false;
-            g = new GpuMesh { Owner = new WeakReference<Platform.Mesh>(mesh), Faceted = faceted };
+            g = new GpuMesh { Owner = new WeakReference<KestrelHop.Platform.Drawing.Mesh>(mesh), Faceted = faceted };
             Upload(g, mesh, mesh.Dynamic);
             mesh.BackendData = g;
             all.Add(g);
@@ -40,7 +39,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return true;
     }
 
-    private void Refresh(GpuMesh g, Platform.Mesh mesh, bool faceted)
+    private void Refresh(GpuMesh g, KestrelHop.Platform.Drawing.Mesh mesh, bool faceted)
     {
         if (!IsDrawable(mesh))
         {
@@ -62,13 +61,13 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>The GPU copy's vertex and index counts: split into facets, every corner is a vertex of its own.</summary>
-    private static void Layout(Platform.Mesh mesh, bool faceted, out int vertexCount, out int indexCount)
+    private static void Layout(KestrelHop.Platform.Drawing.Mesh mesh, bool faceted, out int vertexCount, out int indexCount)
     {
         vertexCount = faceted ? MeshFacets.VertexCount(mesh) : mesh.Vertices.Length;
         indexCount = faceted ? 0 : IndexCountOf(mesh);
     }
 
-    private void Upload(GpuMesh g, Platform.Mesh mesh, bool dynamic)
+    private void Upload(GpuMesh g, KestrelHop.Platform.Drawing.Mesh mesh, bool dynamic)
     {
         Layout(mesh, g.Faceted, out int vertexCount, out int indexCount);
         bool hasColors = mesh.Colors != null && mesh.Colors.Length == mesh.Vertices.Length;
@@ -90,7 +89,7 @@ internal sealed unsafe class MeshCache : IDisposable
         Uploads++;
     }
 
-    private void Rewrite(GpuMesh g, Platform.Mesh mesh)
+    private void Rewrite(GpuMesh g, KestrelHop.Platform.Drawing.Mesh mesh)
     {
         CopyInto(g, mesh);
         int n = g.VertexCount;
@@ -108,7 +107,7 @@ internal sealed unsafe class MeshCache : IDisposable
         BufferUpdates++;
     }
 
-    private static void CopyInto(GpuMesh g, Platform.Mesh mesh)
+    private static void CopyInto(GpuMesh g, KestrelHop.Platform.Drawing.Mesh mesh)
     {
         if (g.Faceted)
         {
@@ -120,7 +119,7 @@ internal sealed unsafe class MeshCache : IDisposable
         mesh.Vertices.AsSpan(0, n).CopyTo(new Span<Vec3>(m.Vertices, n));
         var normals = new Span<Vec3>(m.Normals, n);
         if (mesh.Normals.Length == n) mesh.Normals.AsSpan().CopyTo(normals);
-        else Platform.Mesh.ComputeNormals(mesh.Vertices, mesh.Indices, normals);
+        else KestrelHop.Platform.Drawing.Mesh.ComputeNormals(mesh.Vertices, mesh.Indices, normals);
         var uv = new Span<Vector2>(m.TexCoords, n);
         if (mesh.Uvs.Length == n) mesh.Uvs.AsSpan().CopyTo(uv);
         else uv.Clear();
@@ -132,7 +131,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    private static void CopyFacets(GpuMesh g, Platform.Mesh mesh)
+    private static void CopyFacets(GpuMesh g, KestrelHop.Platform.Drawing.Mesh mesh)
     {
         int n = g.VertexCount;
         var m = g.Mesh;
@@ -141,7 +140,7 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>Indices inside the vertex array (the GPU would read past it otherwise); a bad mesh is reported once.</summary>
-    private bool IsDrawable(Platform.Mesh mesh)
+    private bool IsDrawable(KestrelHop.Platform.Drawing.Mesh mesh)
     {
         int n = mesh.Vertices.Length;
         var idx = mesh.Indices.AsSpan(0, IndexCountOf(mesh));
@@ -150,9 +149,9 @@ internal sealed unsafe class MeshCache : IDisposable
         return false;
     }
 
-    private readonly HashSet<Platform.Mesh> reported = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<KestrelHop.Platform.Drawing.Mesh> reported = new(ReferenceEqualityComparer.Instance);
 
-    private static int IndexCountOf(Platform.Mesh mesh) => mesh.Indices.Length - mesh.Indices.Length % 3;
+    private static int IndexCountOf(KestrelHop.Platform.Drawing.Mesh mesh) => mesh.Indices.Length - mesh.Indices.Length % 3;
 
     /// <summary>Once in a while, frees GPU copies of meshes the game no longer holds.</summary>
     public void SweepOccasionally()

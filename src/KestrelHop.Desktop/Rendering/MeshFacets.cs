@@ -1,4 +1,3 @@
-using KestrelHop.Platform;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
@@ -10,14 +9,14 @@ namespace KestrelHop.Desktop.Rendering;
 internal static class MeshFacets
 {
     /// <summary>Vertices the split needs: one per corner of every whole triangle.</summary>
-    public static int VertexCount(Platform.Mesh mesh)
+    public static int VertexCount(KestrelHop.Platform.Drawing.Mesh mesh)
     {
         int indices = mesh.Indices.Length - mesh.Indices.Length % 3;
         return indices > 0 ? indices : mesh.Vertices.Length - mesh.Vertices.Length % 3;
     }
 
     /// <summary>Writes the split into spans of <see cref="VertexCount"/>; <paramref name="colors"/> may be empty.</summary>
-    public static void Write(Platform.Mesh mesh, Span<Vec3> positions, Span<Vec3> normals, Span<Vector2> uvs, Span<Color> colors)
+    public static void Write(KestrelHop.Platform.Drawing.Mesh mesh, Span<Vec3> positions, Span<Vec3> normals, Span<Vector2> uvs, Span<Color> colors)
     {
         int n = VertexCount(mesh);
         var src = mesh.Vertices;

@@ -1,6 +1,6 @@
 using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Widgets;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;

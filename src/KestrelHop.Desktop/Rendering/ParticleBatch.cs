@@ -1,4 +1,3 @@
-using KestrelHop.Platform;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
@@ -29,7 +28,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
 
     /// <summary>Adds one piece: <paramref name="shape"/> under <paramref name="world"/>, tinted by <paramref name="tint"/>.</summary>
     /// <returns>False when the shape does not fit in what is left of this run (flush and add again).</returns>
-    public bool Add(Platform.Mesh shape, in Matrix4x4 world, Color tint)
+    public bool Add(KestrelHop.Platform.Drawing.Mesh shape, in Matrix4x4 world, Color tint)
     {
         var verts = shape.Vertices;
         var idx = shape.Indices;

@@ -1,5 +1,7 @@
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
@@ -28,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly TextDrawer text;
     private readonly List<Transparent> transparent = new();
-    private readonly Platform.Mesh pieceMesh = PieceShape();
+    private readonly KestrelHop.Platform.Drawing.Mesh pieceMesh = PieceShape();
     private readonly ParticleBatch pieces = new();
     private readonly SkyCover cover = new();
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
@@ -263,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A small faceted gem, the default particle piece.</summary>
-    private static Platform.Mesh PieceShape()
+    private static KestrelHop.Platform.Drawing.Mesh PieceShape()
     {
         var v = new Vec3[] { new(0, 1, 0), new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1), new(0, -1, 0) };
         ushort[] faces = [0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 1, 5, 2, 1, 5, 3, 2, 5, 4, 3, 5, 1, 4];
@@ -274,7 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             verts[i] = v[faces[i]] * 0.5f;
             idx[i] = (ushort)i;
         }
-        var mesh = new Platform.Mesh { Name = "Particle piece", Vertices = verts, Indices = idx };
+        var mesh = new KestrelHop.Platform.Drawing.Mesh { Name = "Particle piece", Vertices = verts, Indices = idx };
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;

@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Widgets;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Widgets;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;

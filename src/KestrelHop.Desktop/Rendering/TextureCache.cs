@@ -9,7 +9,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
-        public required WeakReference<Platform.Texture2D> Owner;
+        public required WeakReference<KestrelHop.Platform.Drawing.Texture2D> Owner;
     }
 
     private readonly List<GpuTexture> all = new();
@@ -17,7 +17,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => all.Count;
 
-    public Texture2D Get(Platform.Texture2D image)
+    public Texture2D Get(KestrelHop.Platform.Drawing.Texture2D image)
     {
         // an empty image draws as plain white (the tint alone)
         if (image.Width <= 0 || image.Height <= 0 || image.Pixels.Length < image.Width * image.Height * 4)
@@ -34,13 +34,13 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.UnloadTexture(g.Texture);
             all.Remove(g);
         }
-        g = new GpuTexture { Texture = Load(image), Version = image.Version, Owner = new WeakReference<Platform.Texture2D>(image) };
+        g = new GpuTexture { Texture = Load(image), Version = image.Version, Owner = new WeakReference<KestrelHop.Platform.Drawing.Texture2D>(image) };
         image.BackendData = g;
         all.Add(g);
         return g.Texture;
     }
 
-    private static Texture2D Load(Platform.Texture2D image)
+    private static Texture2D Load(KestrelHop.Platform.Drawing.Texture2D image)
     {
         fixed (byte* p = image.Pixels)
         {

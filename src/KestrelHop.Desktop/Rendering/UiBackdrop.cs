@@ -1,4 +1,7 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Desktop.Rendering;
 

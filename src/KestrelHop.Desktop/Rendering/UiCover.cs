@@ -1,5 +1,7 @@
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
-using KestrelHop.Desktop.Window;
 using System.Runtime.InteropServices;
+using KestrelHop.Desktop.Window;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;

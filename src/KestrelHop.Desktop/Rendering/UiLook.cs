@@ -1,4 +1,6 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Desktop.Rendering;
 
@@ -20,7 +22,7 @@ internal readonly record struct UiLook
     public FillMethod FillMethod { get; init; }
     public float OutlineWidth { get; init; }
     public Rgba OutlineColor { get; init; }
-    public Platform.Texture2D? Texture { get; init; }
+    public KestrelHop.Platform.Drawing.Texture2D? Texture { get; init; }
     public int TextureVersion { get; init; }
 
     /// <summary>Buttons: interactable, pressed, hovered, as bits.</summary>

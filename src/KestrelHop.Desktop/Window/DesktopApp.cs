@@ -5,7 +5,10 @@ using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Input;
 using KestrelHop.Desktop.Intro;
 using KestrelHop.Desktop.Rendering;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Store;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Window;

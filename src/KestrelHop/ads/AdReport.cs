@@ -1,5 +1,6 @@
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Headless;
 
 namespace KestrelHop.Ads;
 

@@ -1,5 +1,5 @@
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Ads;
 

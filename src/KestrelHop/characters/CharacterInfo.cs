@@ -1,5 +1,7 @@
 using System.Globalization;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 
 namespace KestrelHop.Characters;

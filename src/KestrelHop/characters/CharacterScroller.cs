@@ -1,4 +1,8 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Services;
 using KestrelHop.Ui;
 

@@ -1,6 +1,6 @@
 using KestrelHop.Ads;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Content;
 

@@ -1,5 +1,7 @@
 using KestrelHop.Characters;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
 
 namespace KestrelHop.Content;
 

@@ -1,5 +1,8 @@
 using KestrelHop.Characters;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Ui;
 
 namespace KestrelHop.Content;

@@ -1,7 +1,7 @@
 using KestrelHop.Ads;
 using KestrelHop.Game;
 using KestrelHop.Game.Bot;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Headless;
 
 namespace KestrelHop.Content;
 

@@ -1,5 +1,8 @@
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
 using KestrelHop.Player;
-using KestrelHop.Platform;
 
 namespace KestrelHop.Content;
 

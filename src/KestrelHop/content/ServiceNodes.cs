@@ -1,4 +1,5 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Core;
 using KestrelHop.Services;
 
 namespace KestrelHop.Content;

@@ -1,4 +1,5 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
 
 namespace KestrelHop.Content;
 

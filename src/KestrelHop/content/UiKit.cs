@@ -1,4 +1,6 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Ui;
 
 namespace KestrelHop.Content;

@@ -1,7 +1,8 @@
 using KestrelHop.Characters;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
 using KestrelHop.Services;
-using KestrelHop.Stairs;
 
 namespace KestrelHop.Game;
 

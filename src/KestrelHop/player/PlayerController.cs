@@ -1,7 +1,12 @@
 using KestrelHop.Ads;
 using KestrelHop.Characters;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 using KestrelHop.Stairs;
 using KestrelHop.Ui;

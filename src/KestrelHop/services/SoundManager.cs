@@ -1,4 +1,7 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Services;
 

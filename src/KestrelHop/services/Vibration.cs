@@ -1,4 +1,5 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Services;
 

@@ -1,5 +1,6 @@
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
 
 namespace KestrelHop.Stairs;
 

@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Ui;
 

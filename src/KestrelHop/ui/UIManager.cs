@@ -1,6 +1,9 @@
 using KestrelHop.Ads;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Player;
 using KestrelHop.Services;
 

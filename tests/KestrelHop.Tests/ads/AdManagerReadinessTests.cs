@@ -1,6 +1,6 @@
 using KestrelHop.Ads;
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Tests.Ads;
 

@@ -1,8 +1,8 @@
 using KestrelHop.Ads;
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Tests.Ads;
 

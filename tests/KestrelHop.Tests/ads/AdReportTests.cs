@@ -1,5 +1,5 @@
 using KestrelHop.Ads;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Headless;
 
 namespace KestrelHop.Tests.Ads;
 

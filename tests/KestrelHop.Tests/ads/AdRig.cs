@@ -1,7 +1,7 @@
 using KestrelHop.Ads;
 using KestrelHop.Game;
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Tests.Ads;
 

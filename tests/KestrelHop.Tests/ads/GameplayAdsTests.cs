@@ -1,7 +1,8 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
 using KestrelHop.Player;
 using KestrelHop.Services;
 using KestrelHop.Ui;

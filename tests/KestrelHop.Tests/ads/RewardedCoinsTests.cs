@@ -1,4 +1,5 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
 
 namespace KestrelHop.Tests.Ads;
 

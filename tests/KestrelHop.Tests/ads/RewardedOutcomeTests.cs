@@ -1,7 +1,8 @@
 using KestrelHop.Ads;
 using KestrelHop.Game;
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Services;
 using KestrelHop.Ui;
 

@@ -1,6 +1,7 @@
-using System.Numerics;
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Tests.Ads;
 

@@ -1,5 +1,9 @@
 using KestrelHop.Characters;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Store;
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Characters;

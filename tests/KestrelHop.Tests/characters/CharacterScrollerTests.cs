@@ -1,5 +1,8 @@
 using KestrelHop.Characters;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Characters;

@@ -1,5 +1,7 @@
 using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Headless;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Content;

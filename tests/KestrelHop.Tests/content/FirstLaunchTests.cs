@@ -1,6 +1,8 @@
 using KestrelHop.Characters;
 using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Content;

@@ -1,7 +1,10 @@
 using KestrelHop.Characters;
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Store;
 using KestrelHop.Stairs;
 using KestrelHop.Tests.Game;
 

@@ -1,6 +1,7 @@
-using System.Numerics;
 using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Tests.Content;
 

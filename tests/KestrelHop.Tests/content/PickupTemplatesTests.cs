@@ -1,6 +1,8 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Stairs;
 
 namespace KestrelHop.Tests.Content;

@@ -1,5 +1,5 @@
 using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Content;

@@ -1,5 +1,6 @@
 using KestrelHop.Desktop.Audio;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Tests.Desktop;
 

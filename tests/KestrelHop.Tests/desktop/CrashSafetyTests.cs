@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 using Xunit.Abstractions;
 

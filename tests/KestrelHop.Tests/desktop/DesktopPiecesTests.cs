@@ -1,8 +1,7 @@
-using System.Numerics;
 using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Input;
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Devices;
 
 namespace KestrelHop.Tests.Desktop;
 

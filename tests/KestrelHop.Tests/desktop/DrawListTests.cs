@@ -94,19 +94,19 @@ public class DrawListTests
         var batch = Triangle(vao: 9, x: 2f);
         var view = new KestrelHop.Desktop.Window.Letterbox(0, 0, 540, 960);
 
-        recorder.BeginFrame(Matrix4x4.Identity, Matrix4x4.Identity, view, KestrelHop.Platform.Rgba.White, KestrelHop.Platform.Rgba.White);
-        recorder.Add(stairs, KestrelHop.Platform.Rgba.White, Matrix4x4.Identity);
-        recorder.Add(stairs, KestrelHop.Platform.Rgba.White, Matrix4x4.CreateTranslation(0, 1, 0));
+        recorder.BeginFrame(Matrix4x4.Identity, Matrix4x4.Identity, view, KestrelHop.Platform.Maths.Rgba.White, KestrelHop.Platform.Maths.Rgba.White);
+        recorder.Add(stairs, KestrelHop.Platform.Maths.Rgba.White, Matrix4x4.Identity);
+        recorder.Add(stairs, KestrelHop.Platform.Maths.Rgba.White, Matrix4x4.CreateTranslation(0, 1, 0));
         recorder.StartTransparent();
-        recorder.Add(batch, KestrelHop.Platform.Rgba.White, Matrix4x4.Identity);
+        recorder.Add(batch, KestrelHop.Platform.Maths.Rgba.White, Matrix4x4.Identity);
         recorder.EndFrame(view);
         // the batch buffer is rewritten and drawn shorter, as a particle run is; the stairs are a copy with the same contents
         batch.VerticesAs<float>()[0] = 7f;
         batch.VertexCount = 3;
         var sameStairs = Triangle(vao: 6, x: 1f);
-        recorder.BeginFrame(Matrix4x4.Identity, Matrix4x4.Identity, view, KestrelHop.Platform.Rgba.White, KestrelHop.Platform.Rgba.White);
-        recorder.Add(sameStairs, KestrelHop.Platform.Rgba.White, Matrix4x4.Identity);
-        recorder.Add(batch, KestrelHop.Platform.Rgba.White, Matrix4x4.Identity);
+        recorder.BeginFrame(Matrix4x4.Identity, Matrix4x4.Identity, view, KestrelHop.Platform.Maths.Rgba.White, KestrelHop.Platform.Maths.Rgba.White);
+        recorder.Add(sameStairs, KestrelHop.Platform.Maths.Rgba.White, Matrix4x4.Identity);
+        recorder.Add(batch, KestrelHop.Platform.Maths.Rgba.White, Matrix4x4.Identity);
         recorder.EndFrame(view);
         recorder.EndFrame(view); // a sampled frame without a 3D world
 

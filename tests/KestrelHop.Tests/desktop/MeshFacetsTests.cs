@@ -1,7 +1,7 @@
 using KestrelHop.Desktop.Rendering;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Maths;
 using Color = Raylib_cs.Color;
-using Mesh = KestrelHop.Platform.Mesh;
+using Mesh = KestrelHop.Platform.Drawing.Mesh;
 
 namespace KestrelHop.Tests.Desktop;
 

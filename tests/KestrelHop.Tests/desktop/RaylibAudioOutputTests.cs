@@ -1,5 +1,6 @@
 using KestrelHop.Desktop.Audio;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Core;
 using Raylib_cs;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using KestrelHop.Desktop.Audio;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
 using Raylib_cs;
 
 namespace KestrelHop.Tests.Desktop;

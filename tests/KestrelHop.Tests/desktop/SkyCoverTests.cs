@@ -1,5 +1,6 @@
 using KestrelHop.Desktop.Rendering;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
 
 namespace KestrelHop.Tests.Desktop;
 

@@ -1,6 +1,8 @@
 using KestrelHop.Desktop.Rendering;
 using KestrelHop.Desktop.Window;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Tests.Desktop;
 

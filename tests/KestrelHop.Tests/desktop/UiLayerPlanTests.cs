@@ -1,5 +1,6 @@
 using KestrelHop.Desktop.Rendering;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Tests.Desktop;
 

@@ -1,7 +1,7 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
 using KestrelHop.Game.Bot;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 using KestrelHop.Player;
 using KestrelHop.Services;
 

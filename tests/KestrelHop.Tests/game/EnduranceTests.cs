@@ -1,7 +1,9 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
 using KestrelHop.Game.Bot;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Headless;
 using KestrelHop.Services;
 using KestrelHop.Ui;
 using Xunit.Abstractions;

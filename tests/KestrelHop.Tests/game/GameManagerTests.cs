@@ -1,6 +1,6 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Game;

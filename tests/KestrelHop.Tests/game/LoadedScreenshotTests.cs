@@ -1,6 +1,6 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Game;
@@ -31,7 +31,7 @@ public sealed class LoadedScreenshotTests : IDisposable
         ShareManager.Instance!.CreateScreenshot();
         var pixels = new byte[3 * 2 * 4];
         for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 9);
-        File.WriteAllBytes(ShareManager.Instance.ScreenshotPath, KestrelHop.Tests.Platform.PngDecoderTests.Encode(3, 2, 6, pixels, 4));
+        File.WriteAllBytes(ShareManager.Instance.ScreenshotPath, KestrelHop.Tests.Platform.Drawing.PngDecoderTests.Encode(3, 2, 6, pixels, 4));
 
         var shot = game.LoadedScrenshot();
         Assert.Equal((3, 2), (shot.Width, shot.Height));

@@ -1,5 +1,5 @@
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 using KestrelHop.Stairs;
 
 namespace KestrelHop.Tests.Game;

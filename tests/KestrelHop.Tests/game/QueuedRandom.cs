@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Maths;
 
 namespace KestrelHop.Tests.Game;
 

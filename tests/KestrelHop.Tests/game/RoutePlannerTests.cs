@@ -1,8 +1,7 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
 using KestrelHop.Game.Bot;
-using KestrelHop.Platform;
-using KestrelHop.Ui;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Tests.Game;
 

@@ -1,5 +1,5 @@
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Maths;
 using KestrelHop.Services;
 using KestrelHop.Stairs;
 

@@ -1,6 +1,8 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Store;
 using KestrelHop.Stairs;
 
 namespace KestrelHop.Tests.Game;

@@ -1,6 +1,4 @@
-using KestrelHop.Content;
-using KestrelHop.Platform;
-using KestrelHop.Player;
+using KestrelHop.Platform.Devices;
 
 namespace KestrelHop.Tests.Player;
 

@@ -1,5 +1,6 @@
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Maths;
 using KestrelHop.Player;
 
 namespace KestrelHop.Tests.Player;

@@ -1,6 +1,10 @@
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Store;
 using KestrelHop.Player;
 using KestrelHop.Services;
 using KestrelHop.Stairs;

@@ -1,6 +1,7 @@
 using KestrelHop.Ads;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Store;
 using KestrelHop.Player;
 
 namespace KestrelHop.Tests.Player;

@@ -1,4 +1,7 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Store;
 using KestrelHop.Player;
 
 namespace KestrelHop.Tests.Player;

@@ -1,5 +1,7 @@
 using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Scenery;
 
 namespace KestrelHop.Tests.Scenery;

@@ -1,5 +1,6 @@
 using KestrelHop.Content;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Services;

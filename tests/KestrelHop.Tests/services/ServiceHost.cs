@@ -1,4 +1,6 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Tests.Services;
 

@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Services;

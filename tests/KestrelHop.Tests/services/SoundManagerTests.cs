@@ -1,4 +1,6 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Services;

@@ -1,4 +1,4 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 
 namespace KestrelHop.Tests.Services;

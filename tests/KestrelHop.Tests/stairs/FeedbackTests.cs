@@ -1,4 +1,5 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Stairs;
 using KestrelHop.Tests.Game;
 

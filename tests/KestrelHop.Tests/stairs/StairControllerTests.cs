@@ -1,5 +1,6 @@
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Stairs;
 using KestrelHop.Tests.Game;
 

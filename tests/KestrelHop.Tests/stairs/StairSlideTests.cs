@@ -1,5 +1,4 @@
 using KestrelHop.Game;
-using KestrelHop.Platform;
 using KestrelHop.Stairs;
 using KestrelHop.Tests.Game;
 

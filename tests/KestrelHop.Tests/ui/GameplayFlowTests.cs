@@ -1,8 +1,9 @@
-using System.Numerics;
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 using KestrelHop.Tests.Ads;
 using KestrelHop.Ui;

@@ -1,5 +1,7 @@
-using System.Numerics;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Store;
+using KestrelHop.Platform.Widgets;
 
 namespace KestrelHop.Tests.Ui;
 

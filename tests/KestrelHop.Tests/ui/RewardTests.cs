@@ -1,4 +1,3 @@
-using KestrelHop.Platform;
 using KestrelHop.Services;
 using KestrelHop.Ui;
 

@@ -1,5 +1,7 @@
-using System.Numerics;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Services;
 using KestrelHop.Ui;
 

@@ -1,7 +1,9 @@
-using System.Numerics;
 using KestrelHop.Content;
 using KestrelHop.Game;
-using KestrelHop.Platform;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Store;
 using KestrelHop.Player;
 using KestrelHop.Services;
 using KestrelHop.Ui;

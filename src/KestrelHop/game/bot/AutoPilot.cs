@@ -1,5 +1,7 @@
-using KestrelHop.Platform;
 using KestrelHop.Platform.Ads;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Headless;
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Player;
 using KestrelHop.Ui;
 

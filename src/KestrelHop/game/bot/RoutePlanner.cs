@@ -1,4 +1,6 @@
-using KestrelHop.Platform;
+using KestrelHop.Platform.Collision;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Stairs;
 
 namespace KestrelHop.Game.Bot;

@@ -1,3 +1,5 @@
+using KestrelHop.Platform.Core;
+
 namespace KestrelHop.Platform.Ads;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
+
 namespace KestrelHop.Platform.Ads;
 
 /// <summary>

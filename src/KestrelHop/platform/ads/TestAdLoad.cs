@@ -1,3 +1,6 @@
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
+
 namespace KestrelHop.Platform.Ads;
 
 /// <summary>One ad request on a test network: it finishes after its latency, filled or not, when the network ticks.</summary>

@@ -1,3 +1,12 @@
+// The two ad networks' client APIs, backed by local test ads: loads that take a moment and may fail,
+// a banner strip, and full-window interstitials and rewarded videos drawn by this screen.
+
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Headless;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Widgets;
+
 namespace KestrelHop.Platform.Ads;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using KestrelHop.Platform.Core;
+
 namespace KestrelHop.Platform.Ads;
 
 /// <summary>The Unity Ads test network's banner: load a placement, then show it as a strip at the bottom.</summary>

@@ -1,3 +1,6 @@
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Maths;
+
 namespace KestrelHop.Platform.Ads;
 
 /// <summary>One placement of the Unity Ads test network: it caches an ad, and caches the next after a show.</summary>

@@ -1,8 +1,0 @@
-namespace KestrelHop.Platform;
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    Radial360,
-}

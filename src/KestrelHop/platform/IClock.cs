@@ -1,8 +1,0 @@
-namespace KestrelHop.Platform;
-
-/// <summary>The device clock: local date and time (100 ns resolution) and the local UTC offset.</summary>
-public interface IClock
-{
-    DateTime Now { get; }
-    TimeSpan UtcOffset { get; }
-}

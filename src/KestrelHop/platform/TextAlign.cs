@@ -1,8 +1,0 @@
-namespace KestrelHop.Platform;
-
-public enum TextAlign
-{
-    Center,
-    Left,
-    Right,
-}

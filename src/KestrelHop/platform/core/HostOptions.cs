@@ -1,0 +1,24 @@
+using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Store;
+
+namespace KestrelHop.Platform.Core;
+
+/// <summary>How a host is set up: its seed, frame time and the services behind the platform.</summary>
+public sealed class HostOptions
+{
+    public int Seed;
+    /// <summary>DeltaTime of each headless step.</summary>
+    public float FixedDeltaTime = 1f / 60f;
+    public IPrefsStore? Prefs;
+    public IAudioOutput? Audio;
+    public IDeviceServices? Device;
+    public IClock? Clock;
+    public IRandomSource? Random;
+    public string DataPath = "";
+    public int ScreenWidth = 540;
+    public int ScreenHeight = 960;
+    /// <summary>Tests want exceptions thrown; long runs count them and go on.</summary>
+    public bool RethrowExceptions = true;
+}

@@ -1,0 +1,24 @@
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Store;
+
+namespace KestrelHop.Platform.Headless;
+
+/// <summary>What a headless run does: how long, which seed and scene, who plays and who reports.</summary>
+public sealed class HeadlessRunSettings
+{
+    public int Frames = 600;
+    public int Seed;
+    /// <summary>Scene to open by name; null opens build index 0.</summary>
+    public string? Scene;
+    /// <summary>Registers the game's scenes on a new host.</summary>
+    public Action<GameHost> RegisterScenes = _ => { };
+    public IHeadlessDriver? Driver;
+    public List<IReportContributor> Contributors = new();
+    /// <summary>The store; a fresh in-memory one when null, so a measuring run never touches a player's data.</summary>
+    public IPrefsStore? Prefs;
+    public string DataPath = "";
+    /// <summary>Frames before allocations are measured; negative picks min(300, frames / 2).</summary>
+    public int WarmupFrames = -1;
+
+    internal int EffectiveWarmup => WarmupFrames >= 0 ? Math.Min(WarmupFrames, Math.Max(0, Frames - 1)) : Math.Min(300, Frames / 2);
+}

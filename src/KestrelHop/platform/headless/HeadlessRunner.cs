@@ -1,0 +1,96 @@
+// Running without a window: scripted or bot input, a number of fixed frames, and the JSON report.
+
+using System.Diagnostics;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+
+namespace KestrelHop.Platform.Headless;
+
+/// <summary>Runs the game without a window for a number of fixed frames and reports what happened.</summary>
+public static class HeadlessRunner
+{
+    public static HeadlessReport Run(HeadlessRunSettings settings)
+    {
+        if (settings.Frames < 1) throw new ArgumentOutOfRangeException(nameof(settings), "A run needs at least one frame.");
+        var report = new HeadlessReport { Frames = settings.Frames, Seed = settings.Seed };
+        var clock = Stopwatch.StartNew();
+        int escaped = 0;
+        int gcBefore = GC.CollectionCount(0);
+        int warmup = settings.EffectiveWarmup;
+        // Frames that load a scene build it (nodes, meshes, warm pools): they are measured apart.
+        long playAllocated = 0, loadAllocated = 0;
+        int playFrames = 0, loadFrames = 0;
+
+        using (var host = new GameHost(new HostOptions
+        {
+            Seed = settings.Seed,
+            Prefs = settings.Prefs,
+            DataPath = settings.DataPath,
+            Device = new RecordingDevice(),
+            RethrowExceptions = false,
+        }))
+        {
+            try
+            {
+                settings.RegisterScenes(host);
+                if (settings.Scene != null) host.LoadSceneNow(settings.Scene);
+                else host.LoadSceneNow(0);
+                for (int i = 0; i < settings.Contributors.Count; i++) settings.Contributors[i].Begin(host);
+                settings.Driver?.Begin(host);
+            }
+            catch (Exception ex)
+            {
+                escaped++;
+                report.NoteException(ex);
+            }
+
+            for (int frame = 0; frame < settings.Frames; frame++)
+            {
+                int loadsBefore = host.SceneLoads;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                try
+                {
+                    settings.Driver?.BeforeFrame(host);
+                    host.Step();
+                    for (int i = 0; i < settings.Contributors.Count; i++) settings.Contributors[i].AfterFrame(host);
+                }
+                catch (Exception ex)
+                {
+                    escaped++;
+                    report.NoteException(ex);
+                }
+                if (frame < warmup) continue;
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (host.SceneLoads != loadsBefore)
+                {
+                    loadFrames++;
+                    loadAllocated += spent;
+                }
+                else
+                {
+                    playFrames++;
+                    playAllocated += spent;
+                }
+            }
+
+            report.AllocatedBytesPerFrame = playFrames > 0 ? playAllocated / (double)playFrames : 0;
+            report.SceneLoads = loadFrames;
+            report.AllocatedBytesPerSceneLoad = loadFrames > 0 ? loadAllocated / (double)loadFrames : 0;
+            report.GcCollections = GC.CollectionCount(0) - gcBefore;
+            report.MaxNodes = host.MaxNodes;
+            if (host.LastException != null) report.NoteException(host.LastException);
+            report.Exceptions = host.ExceptionCount + escaped;
+            for (int i = 0; i < settings.Contributors.Count; i++)
+            {
+                try { settings.Contributors[i].Fill(report, host); }
+                catch (Exception ex)
+                {
+                    report.Exceptions++;
+                    report.NoteException(ex);
+                }
+            }
+        }
+        report.WallSeconds = clock.Elapsed.TotalSeconds;
+        return report;
+    }
+}

@@ -1,0 +1,25 @@
+// The persistent store: the Prefs facade the game reads and writes, the JSON file behind it with its
+// atomic save and backup, the in-memory store for tests and headless runs, and the per-user folder.
+
+using KestrelHop.Platform.Core;
+
+namespace KestrelHop.Platform.Store;
+
+/// <summary>The running host's persistent store.</summary>
+public static class Prefs
+{
+    private static readonly MemoryPrefsStore Fallback = new();
+
+    public static IPrefsStore Store => GameHost.Current?.Prefs ?? Fallback;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void Save() => Store.Save();
+
+    /// <summary>Says (once per key, where the store can) that a stored value was unusable and its default is used.</summary>
+    public static void ReportBadValue(string key, string why) => Store.ReportBadValue(key, why);
+}

@@ -1,0 +1,89 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace KestrelHop.Platform.Store;
+
+/// <summary>
+/// The store's file: one JSON object, each key a number (a 32-bit integer) or a string.
+/// Anything else is a damaged file: the reader says why instead of guessing.
+/// </summary>
+internal static class PrefsFileFormat
+{
+    /// <summary>Files above this size are not ours.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
+    public static byte[] Write(Dictionary<string, PrefValue> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var key in keys)
+            {
+                var v = values[key];
+                if (v.IsText) w.WriteString(Clean(key), Clean(v.Text!));
+                else w.WriteNumber(Clean(key), v.Number);
+            }
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>JSON cannot hold a lone surrogate: it becomes U+FFFD instead of failing the save.</summary>
+    private static string Clean(string text)
+    {
+        foreach (char c in text)
+            if (char.IsSurrogate(c)) return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+        return text;
+    }
+
+    /// <summary>
+    /// Parses <paramref name="bytes"/> into <paramref name="into"/>, keeping whatever is well formed: a key whose
+    /// value is not a whole number or a text is skipped and listed in <paramref name="badKeys"/>; a broken
+    /// structure stops the reading (the keys before it are kept) and is returned as why. Null when all is well
+    /// apart from bad keys.
+    /// </summary>
+    public static string? TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PrefValue> into, List<string>? badKeys = null)
+    {
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        if (bytes.IsEmpty) return "it is empty";
+        try
+        {
+            var r = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
+            while (true)
+            {
+                if (!r.Read()) return "it ends too early";
+                if (r.TokenType == JsonTokenType.EndObject) break;
+                string key = r.GetString()!;
+                if (!r.Read()) return "it ends too early";
+                switch (r.TokenType)
+                {
+                    case JsonTokenType.String:
+                        into[key] = PrefValue.Of(r.GetString()!);
+                        break;
+                    case JsonTokenType.Number when r.TryGetInt32(out int n):
+                        into[key] = PrefValue.Of(n);
+                        break;
+                    default:
+                        r.Skip();
+                        into.Remove(key);
+                        if (badKeys == null) return BadValue(key);
+                        if (!badKeys.Contains(key)) badKeys.Add(key);
+                        break;
+                }
+            }
+            if (r.Read()) return "there is more after the object";
+            return null;
+        }
+        catch (JsonException)
+        {
+            return "it is not valid JSON";
+        }
+    }
+
+    public static string BadValue(string key) => $"\"{key}\" is neither a whole number nor a text";
+}

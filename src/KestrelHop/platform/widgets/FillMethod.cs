@@ -1,0 +1,8 @@
+namespace KestrelHop.Platform.Widgets;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,8 @@
+namespace KestrelHop.Platform.Widgets;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,0 +1,20 @@
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Widgets;
+
+namespace KestrelHop.Showcase;
+
+/// <summary>Drains its image's fill amount and refills it, like a power-up timer.</summary>
+public sealed class FillCycle : Behaviour
+{
+    public float seconds = 4f;
+    private UiImage? image;
+    private float t;
+
+    protected override void Start() => image = Node.GetComponent<UiImage>();
+
+    protected override void Update()
+    {
+        t = (t + Time.DeltaTime) % seconds;
+        if (image != null) image.FillAmount = 1f - t / seconds;
+    }
+}
