@@ -15,6 +15,7 @@ public static class CommandLine
         Usage: KestrelHop.Desktop [options]
 
           --help                 show this help and exit
+          --version              print the game's version and exit
           --data-dir DIR         keep the store and the screenshot in DIR (default: the per-user data folder)
           --size WxH             window size in pixels (default 540x960)
           --fullscreen           start in full screen (F11 toggles it)
@@ -51,6 +52,10 @@ public static class CommandLine
                 case "--help" or "-h" or "-?":
                     NoValue(name, inline);
                     o.Help = true;
+                    break;
+                case "--version":
+                    NoValue(name, inline);
+                    o.Version = true;
                     break;
                 case "--data-dir":
                     o.DataDir = NonEmpty(name, Value(args, ref i, name, inline));
@@ -98,7 +103,7 @@ public static class CommandLine
                         : $"unexpected argument '{arg}' (see --help)");
             }
         }
-        if (!o.Help) Check(o);
+        if (!o.Help && !o.Version) Check(o);
         return o;
     }
 

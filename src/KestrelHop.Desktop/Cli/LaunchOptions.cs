@@ -7,6 +7,7 @@ public sealed class LaunchOptions
     public const int DefaultHeight = 960;
 
     public bool Help;
+    public bool Version;
     public string? DataDir;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;

@@ -44,6 +44,26 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--version")]
+    [InlineData("--version --headless")]
+    [InlineData("--screenshot a.png --version")]
+    public void VersionIsAskedForWithoutCheckingTheRest(string args)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+
+        Assert.True(o.Version);
+    }
+
+    [Fact]
+    public void TheVersionComesFromTheBuildAndNamesTheGame()
+    {
+        string? built = typeof(LaunchOptions).Assembly.GetName().Version?.ToString(3);
+
+        Assert.Equal(GameVersion.Text, built);
+        Assert.Equal(GameVersion.Name, $"Kestrel Hop {built}");
+    }
+
+    [Theory]
     [InlineData("--nope", "unknown option '--nope'")]
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--frames", "--frames needs a value")]
@@ -59,6 +79,7 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--frames 5 --report r.json", "--report only works with --headless")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--version=2", "--version takes no value")]
     [InlineData("--draw-list d.khdl", "--draw-list needs --frames N")]
     [InlineData("--headless --frames 5 --draw-list d.khdl", "--draw-list needs a window")]
     [InlineData("--frames 5 --draw-list", "--draw-list needs a value")]
@@ -106,9 +127,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void VersionPrintsOneLineAndSucceeds()
+    {
+        var outWriter = new StringWriter();
+        var saved = Console.Out;
+        Console.SetOut(outWriter);
+        try { Assert.Equal(0, Program.Main(["--version"])); }
+        finally { Console.SetOut(saved); }
+        Assert.Equal(GameVersion.Name + Environment.NewLine, outWriter.ToString());
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report" })
+        foreach (var option in new[] { "--help", "--version", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }
