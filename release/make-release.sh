@@ -45,7 +45,7 @@ publish() {
         args+=(-p:PublishAot=true -p:StripSymbols=true)
         kind=native
     else
-        # trimmed and compressed: the same code the native build keeps, at a third of the size
+        # trimmed and compressed: the code the native build keeps, at about a quarter of the size
         args+=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:EnableCompressionInSingleFile=true
             -p:IncludeNativeLibrariesForSelfExtract=false)
         kind=readytorun
