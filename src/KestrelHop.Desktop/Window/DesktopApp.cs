@@ -35,15 +35,19 @@ public static class DesktopApp
         }
         string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
 
+        NativeLog.Install();
+        // the glyphs are rasterised on workers while the window opens: only their upload waits for the window
+        var fontLoad = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         try
         {
             string? problem = DisplayProbe.Problem();
             if (problem != null || !OpenWindow(o))
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
+                fontLoad.Discard();
                 return ExitNoWindow;
             }
-            try { return Loop(o, store, dataDir, screenshot); }
+            try { return Loop(o, store, dataDir, screenshot, fontLoad); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -60,7 +64,6 @@ public static class DesktopApp
 
     private static bool OpenWindow(LaunchOptions o)
     {
-        NativeLog.Install();
         // keep the loop running while minimised: the store still flushes and the music is still fed (the game
         // pauses itself on focus loss); only the drawing is skipped then
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
@@ -85,7 +88,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, FontLoad fontLoad)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -94,7 +97,7 @@ public static class DesktopApp
         else audio = new SilentAudioOutput();
 
         var device = new DesktopDevice(dataDir);
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var fonts = new FontSet(fontLoad);
         var meshes = new MeshCache();
         var textures = new TextureCache();
         var text = new TextDrawer(fonts);
