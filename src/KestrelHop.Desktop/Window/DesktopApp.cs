@@ -223,7 +223,12 @@ public static class DesktopApp
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, realDelta);
                 Raylib.EndDrawing();
-                if (frame == 0) stats.FirstFrameDrawn();
+                if (frame == 0)
+                {
+                    stats.FirstFrameDrawn();
+                    // the clips are first played when the intro ends: synthesise them meanwhile, off the first frame's path
+                    GameSounds.PrepareAhead();
+                }
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
 
                 host.EndFrame();
