@@ -178,7 +178,9 @@ internal sealed class UiRenderer : IDisposable
                 look = look with
                 {
                     Color = t.Color,
-                    Text = t.Text,
+                    Text = t.Written == null ? t.Text : null,
+                    Written = t.Written,
+                    WrittenVersion = t.Written?.Version ?? 0,
                     FontSize = t.FontSize * MathF.Abs(t.Node.LossyScale.Y),
                     Bold = t.Bold,
                     Shadow = t.Shadow,
@@ -362,10 +364,11 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(UiText t, float opacity)
     {
-        if (string.IsNullOrEmpty(t.Text)) return;
+        var written = t.Written;
+        if (written != null ? written.Length == 0 : string.IsNullOrEmpty(t.Text)) return;
         var size = t.ScaledSize * scale;
         float fs = t.FontSize * scale * MathF.Abs(t.Node.LossyScale.Y);
-        var layout = text.Layout(t, t.Text, t.Bold, fs, size.X);
+        var layout = written != null ? text.Layout(t, written, t.Bold, fs, size.X) : text.Layout(t, t.Text, t.Bold, fs, size.X);
         var c = t.Color.ToColor(opacity);
         if (c.A == 0) return;
         var shadow = t.Shadow ? new Color(20, 24, 40, (int)(90 * opacity * t.Color.a)) : default;
