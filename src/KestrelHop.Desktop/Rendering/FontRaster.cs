@@ -54,10 +54,12 @@ internal sealed unsafe class FontRaster
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        // the mipmaps too, here rather than on the GL thread, where they held up the first frame
+        Raylib.ImageMipmaps(ref atlas);
         return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
     }
 
-    /// <summary>The font with its atlas uploaded, mipmapped and filtered (GL thread only); the font then owns the glyphs.</summary>
+    /// <summary>The font with its atlas and its mipmaps uploaded (GL thread only); the font then owns the glyphs.</summary>
     public Font ToFont()
     {
         var font = new Font

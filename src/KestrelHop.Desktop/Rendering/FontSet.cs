@@ -31,7 +31,7 @@ internal sealed unsafe class FontSet : IDisposable
             var font = raster.ToFont();
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 loaded = true;
                 return font;
