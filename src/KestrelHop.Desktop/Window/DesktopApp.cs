@@ -38,6 +38,7 @@ public static class DesktopApp
         NativeLog.Install();
         // the glyphs are rasterised on workers while the window opens: only their upload waits for the window
         var fontLoad = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var audioStart = AudioDeviceStart.Begin();
         try
         {
             string? problem = DisplayProbe.Problem();
@@ -45,9 +46,10 @@ public static class DesktopApp
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 fontLoad.Discard();
+                audioStart.Abandon();
                 return ExitNoWindow;
             }
-            try { return Loop(o, store, dataDir, screenshot, fontLoad); }
+            try { return Loop(o, store, dataDir, screenshot, fontLoad, audioStart); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -88,12 +90,11 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, FontLoad fontLoad)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, FontLoad fontLoad, AudioDeviceStart audioStart)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudioOutput();
+        if (audioStart.Finish()) audio = raylibAudio = new RaylibAudioOutput();
         else audio = new SilentAudioOutput();
 
         var device = new DesktopDevice(dataDir);
