@@ -29,7 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
-    private readonly List<Transparent> transparent = new();
+    // room for every transparent renderer and particle of a busy frame, so a burst never grows it mid-run
+    private readonly List<Transparent> transparent = new(4096);
     private readonly KestrelHop.Platform.Drawing.Mesh pieceMesh = PieceShape();
     private readonly ParticleBatch pieces = new();
     private readonly SkyCover cover = new();
