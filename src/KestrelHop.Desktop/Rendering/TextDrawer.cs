@@ -9,18 +9,41 @@ namespace KestrelHop.Desktop.Rendering;
 internal sealed unsafe class TextDrawer
 {
     public const float LineHeight = 1.08f;
+    // Blank layouts with room for a short line, to take when a text is first drawn (a panel shown for the first
+    // time mid-run), so that allocates nothing
+    private const int SpareLayouts = 256;
+    private const int SpareLineBytes = 48;
     private readonly ConditionalWeakTable<object, TextLayout> cache = new();
+    private readonly Stack<TextLayout> spares = new(SpareLayouts);
     private readonly List<byte[]> lines = new();
     private readonly List<float> widths = new();
 
-    public TextDrawer(FontSet fonts) => Fonts = fonts;
+    public TextDrawer(FontSet fonts)
+    {
+        Fonts = fonts;
+        TopUpSpares();
+    }
+
+    /// <summary>Makes the blank layouts the last scene took again: call as a scene loads, when allocating is expected.</summary>
+    public void TopUpSpares()
+    {
+        while (spares.Count < SpareLayouts) spares.Push(new TextLayout { Lines = [new byte[SpareLineBytes]], Widths = new float[1] });
+    }
+
+    private TextLayout LayoutOf(object owner)
+    {
+        if (cache.TryGetValue(owner, out var layout)) return layout;
+        layout = spares.Count > 0 ? spares.Pop() : new TextLayout();
+        cache.Add(owner, layout);
+        return layout;
+    }
 
     public FontSet Fonts { get; }
 
     /// <summary>The layout of <paramref name="text"/> for <paramref name="owner"/>, wrapped to <paramref name="wrapPixels"/> at <paramref name="size"/>.</summary>
     public TextLayout Layout(object owner, string text, bool bold, float size, float wrapPixels)
     {
-        var layout = cache.GetOrCreateValue(owner);
+        var layout = LayoutOf(owner);
         float wrap = wrapPixels > 0f && size > 0f ? wrapPixels * FontSet.BaseSize / size : 0f;
         if (string.Equals(layout.Source, text, StringComparison.Ordinal) && layout.Bold == bold && WrapStillFits(layout, wrap)) return layout;
         Build(layout, text, bold, wrap);
@@ -30,7 +53,7 @@ internal sealed unsafe class TextDrawer
     /// <summary>The layout of a text written in place: one line, rebuilt in the layout's own buffer when it was written again.</summary>
     public TextLayout Layout(object owner, TextBuffer written, bool bold, float size, float wrapPixels)
     {
-        var layout = cache.GetOrCreateValue(owner);
+        var layout = LayoutOf(owner);
         float wrap = wrapPixels > 0f && size > 0f ? wrapPixels * FontSet.BaseSize / size : 0f;
         if (layout.SourceBuffer == written && layout.SourceVersion == written.Version && layout.Bold == bold && WrapStillFits(layout, wrap))
             return layout;

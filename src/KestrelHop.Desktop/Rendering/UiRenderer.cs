@@ -42,6 +42,28 @@ internal sealed class UiRenderer : IDisposable
 
     public float Scale => scale;
 
+    private readonly List<UiText> texts = new(512);
+
+    /// <summary>
+    /// Lays out every text of the live canvases, shown or not, at the canvas's own size: call as a scene loads, so a
+    /// panel shown for the first time later (the game-over screen) lays out nothing then.
+    /// </summary>
+    public void Prelayout(Drawables drawables)
+    {
+        var canvases = drawables.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            texts.Clear();
+            canvases[i].Node.GetComponentsInChildren(texts);
+            foreach (var t in texts)
+            {
+                // the wrap in font units is the same at any scale, so this layout is the one drawn later
+                if (t.Written == null && !string.IsNullOrEmpty(t.Text) && t.FontSize >= 1f) text.Layout(t, t.Text, t.Bold, t.FontSize, t.Size.X);
+            }
+        }
+        texts.Clear();
+    }
+
     /// <summary>A veil the world pass has already mixed in this frame: not drawn again.</summary>
     public UiElement? Skip { get; set; }
 

@@ -143,6 +143,7 @@ public static class DesktopApp
             int fps = -1;
             int frame = 0;
             int reported = 0;
+            int sceneLoads = -1; // the first scene is prepared after its first frame
             var stats = new FrameStats(o.Frames);
             var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
             bool afterSample = false;
@@ -233,6 +234,13 @@ public static class DesktopApp
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
 
                 host.EndFrame();
+                if (host.SceneLoads != sceneLoads)
+                {
+                    // a load allocates anyway: make what the next scene's first draws will take
+                    sceneLoads = host.SceneLoads;
+                    text.TopUpSpares();
+                    ui.Prelayout(host.Drawables);
+                }
                 meshes.SweepOccasionally();
                 textures.SweepOccasionally();
                 if (host.ExceptionCount > reported && host.LastException != null)
