@@ -11,7 +11,7 @@ namespace KestrelHop.Ads;
 /// game on the next frame (the run continues, the run ends, or free coins are counted in). Lives for the whole
 /// process, so the countdowns carry over restarts.
 /// </summary>
-public sealed class AdManager : Behaviour
+public sealed class AdManager : Behaviour, IUpdatable
 {
     /// <summary>The adapters start before the scheduler, which asks them for loads in its own start-up.</summary>
     public const int AdapterExecutionOrder = -200;
@@ -73,7 +73,7 @@ public sealed class AdManager : Behaviour
             if (listRewardedAdType[i] == RewardedAdType.ADMOB) admob.RequestRewardedVideo();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!isCalledback) return;
         isCalledback = false;

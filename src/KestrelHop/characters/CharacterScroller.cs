@@ -14,7 +14,7 @@ namespace KestrelHop.Characters;
 /// balance, the price and the Unlock / Select / Back buttons follow the centred one. Left/Right, the wheel,
 /// Enter and Esc do the same from the keyboard.
 /// </summary>
-public sealed class CharacterScroller : Behaviour
+public sealed class CharacterScroller : Behaviour, IUpdatable
 {
     public float minCharacterScale = 1f;
     public float maxCharacterScale = 1.5f;
@@ -87,7 +87,7 @@ public sealed class CharacterScroller : Behaviour
         StartRotateCurrentCharacter();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (currentCharacter == null) return;
         HandlePointer();

@@ -19,7 +19,7 @@ namespace KestrelHop.Player;
 /// obstacles and bonus-score objects, runs crazy and magnet mode, blinks after a hit and falls when it misses
 /// a stair. Esc or losing the window's focus pauses; Esc again resumes.
 /// </summary>
-public sealed partial class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour, IUpdatable
 {
     public const string CONTROL_MODE_PREF_KEY = "sntch";
     public const int TOUCH_MODE = 0;
@@ -248,7 +248,7 @@ public sealed partial class PlayerController : Behaviour
 
     // ---- every frame ----
 
-    protected override void Update()
+    public void Update()
     {
         HandlePauseKeys();
         StartRunWithoutMenu();

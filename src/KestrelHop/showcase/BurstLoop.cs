@@ -4,7 +4,7 @@ using KestrelHop.Platform.Drawing;
 namespace KestrelHop.Showcase;
 
 /// <summary>Plays its node's burst effect every few seconds.</summary>
-public sealed class BurstLoop : Behaviour
+public sealed class BurstLoop : Behaviour, IUpdatable
 {
     public float every = 1.4f;
     private ParticleEffect? effect;
@@ -12,7 +12,7 @@ public sealed class BurstLoop : Behaviour
 
     protected override void Start() => effect = Node.GetComponent<ParticleEffect>();
 
-    protected override void Update()
+    public void Update()
     {
         wait -= Time.DeltaTime;
         if (wait > 0f) return;

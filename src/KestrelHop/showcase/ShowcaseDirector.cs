@@ -12,7 +12,7 @@ namespace KestrelHop.Showcase;
 /// so one run shows a given pickup or event on screen. It survives scene loads and sets up every new run
 /// controller (the Boxes mode keeps boxes frequent through restarts). Not part of the shipped scenes.
 /// </summary>
-public sealed class ShowcaseDirector : Behaviour
+public sealed class ShowcaseDirector : Behaviour, IUpdatable
 {
     public ShowcaseMode mode;
     public MysteryBoxEventType eventType;
@@ -27,7 +27,7 @@ public sealed class ShowcaseDirector : Behaviour
 
     protected override void Awake() => Node.DontDestroyOnLoad(Node);
 
-    protected override void Update()
+    public void Update()
     {
         var game = GameManager.Instance;
         if (game == null) return;

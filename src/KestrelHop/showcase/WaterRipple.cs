@@ -5,7 +5,7 @@ using KestrelHop.Platform.Maths;
 namespace KestrelHop.Showcase;
 
 /// <summary>A grid of water rewritten every frame from moving noise (a dynamic mesh, faceted).</summary>
-public sealed class WaterRipple : Behaviour
+public sealed class WaterRipple : Behaviour, IUpdatable
 {
     public int columns = 24;
     public int rows = 36;
@@ -35,7 +35,7 @@ public sealed class WaterRipple : Behaviour
         renderer.Material = new Material { Name = "Water", Color = Rgba.White };
     }
 
-    protected override void Update()
+    public void Update()
     {
         t += Time.DeltaTime;
         Rebuild();

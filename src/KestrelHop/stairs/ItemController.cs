@@ -13,7 +13,7 @@ namespace KestrelHop.Stairs;
 /// when the ball touches it, and goes back to its pool by being switched off. Coins fly to the ball
 /// while the ball is in magnet mode.
 /// </summary>
-public sealed class ItemController : Behaviour
+public sealed class ItemController : Behaviour, IUpdatable
 {
     public const string PLAYER_TAG = "Player";
     /// <summary>How close (world units) a coin ahead of the ball must be for the magnet to pull it.</summary>
@@ -64,7 +64,7 @@ public sealed class ItemController : Behaviour
         ItemType = itemType;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (itemType == Game.ItemType.Bonus_Score) return;
         // Turn about the world's vertical axis; the turn of a frame is worked out again only when its angle changes.

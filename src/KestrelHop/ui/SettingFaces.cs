@@ -3,12 +3,12 @@ using KestrelHop.Platform.Core;
 namespace KestrelHop.Ui;
 
 /// <summary>Shows the on or the off face of a toggle from a setting read every frame.</summary>
-public sealed class SettingFaces : Behaviour
+public sealed class SettingFaces : Behaviour, IUpdatable
 {
     public Node? onFace, offFace;
     public Func<bool>? isOn;
 
-    protected override void Update()
+    public void Update()
     {
         if (isOn == null) return;
         bool on = isOn();

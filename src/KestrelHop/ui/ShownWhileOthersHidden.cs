@@ -7,12 +7,12 @@ namespace KestrelHop.Ui;
 /// of buttons that are not offered (no Unlock or Select when the coins do not reach the price).
 /// Sits on a node that stays shown, since it switches its target off.
 /// </summary>
-public sealed class ShownWhileOthersHidden : Behaviour
+public sealed class ShownWhileOthersHidden : Behaviour, IUpdatable
 {
     public Node? target;
     public Node?[] others = [];
 
-    protected override void Update()
+    public void Update()
     {
         if (target == null) return;
         bool anyShown = false;

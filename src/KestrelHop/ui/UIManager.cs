@@ -14,7 +14,7 @@ namespace KestrelHop.Ui;
 /// settings and reward widgets. Switches panels on run-state changes, refreshes the HUD every frame and
 /// carries the handlers of the on-screen buttons.
 /// </summary>
-public sealed partial class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour, IUpdatable
 {
     public const string GameplaySceneName = "Gameplay";
     public const string CharacterSceneName = "Character";
@@ -137,7 +137,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The key that mutes and unmutes; the sound manager listens for it in every scene.</summary>
     public const Key MuteKey = SoundManager.MuteKey;
 
-    protected override void Update()
+    public void Update()
     {
         UpdateMusicButtons();
         UpdateMuteButtons();

@@ -15,7 +15,7 @@ namespace KestrelHop.Platform.Ads;
 /// input. Created on first use by a network; survives scene loads. Timing is real time: the ads do not pause
 /// with the game.
 /// </summary>
-public sealed class TestAdScreen : Behaviour
+public sealed class TestAdScreen : Behaviour, IUpdatable
 {
     public const int CanvasSortOrder = 1000;
     public const float BannerHeight = 150f;
@@ -109,7 +109,7 @@ public sealed class TestAdScreen : Behaviour
         return screen;
     }
 
-    protected override void Update()
+    public void Update()
     {
         AdMobClient.Tick();
         UnityAdsClient.Tick();

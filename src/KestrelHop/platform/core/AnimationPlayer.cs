@@ -3,7 +3,7 @@ using KestrelHop.Platform.Widgets;
 namespace KestrelHop.Platform.Core;
 
 /// <summary>Plays named states on its node: local position, scale and the opacity of the node's UI element.</summary>
-public sealed class AnimationPlayer : Behaviour
+public sealed class AnimationPlayer : Behaviour, IUpdatable
 {
     private readonly List<NodeAnimation> states = new();
     private NodeAnimation? current;
@@ -34,7 +34,7 @@ public sealed class AnimationPlayer : Behaviour
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsPlaying || current == null) return;
         time += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;

@@ -7,7 +7,7 @@ namespace KestrelHop.Platform.Drawing;
 /// A burst of small pieces flying out from the node. Simulated here so headless runs behave like the window;
 /// visual randomness has its own generator and never draws from GameRandom.
 /// </summary>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEffect : Behaviour, IUpdatable
 {
     /// <summary>Seconds each piece lives (the effect's start lifetime).</summary>
     public float StartLifetime = 0.8f;
@@ -62,7 +62,7 @@ public sealed class ParticleEffect : Behaviour
 
     public void Stop() => IsPlaying = false;
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsPlaying) return;
         float dt = Time.DeltaTime;
