@@ -29,7 +29,7 @@ public sealed class AdManager : Behaviour, IUpdatable
     public float rewardDelay = 0.2f;
 
     /// <summary>One countdown per schedule entry, same index; filled once at start-up.</summary>
-    public readonly List<int> listShowAdCount = new();
+    public List<int> listShowAdCount = new();
     public RewardedAdType readyAdType = RewardedAdType.UNITY;
     public bool isCalledback;
     public bool isRewarded;
@@ -171,4 +171,12 @@ public sealed class AdManager : Behaviour, IUpdatable
 
     /// <summary>The free-coins amount: drawn from [min, max) and lowered to a multiple of 5.</summary>
     public int DrawRewardedCoins() => GameRandom.RandomInt(minRewardedCoins, maxRewardedCoins) / 5 * 5;
+
+    protected override void OnCloned(CloneMap map)
+    {
+        listShowInterstitialAdConfig = map.Copy(listShowInterstitialAdConfig);
+        listRewardedAdType = map.Copy(listRewardedAdType);
+        listShowAdCount = map.Copy(listShowAdCount);
+        stateHandler = map.KeepOutside(stateHandler);
+    }
 }

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     private MusicSteps? pauseMusicSteps;
     private ObstacleNumberSteps? obstacleNumberSteps;
     // A revive can come while the last fade still runs (it ends with its colour), so two may run at once.
-    private readonly WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
+    private WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
     private LoadingSteps? loadingSteps;
 
     /// <summary>Made while the scene loads, so the first revive or game over allocates nothing.</summary>

@@ -114,4 +114,10 @@ public sealed class BallTrail : Behaviour, IUpdatable
         int k = head - age;
         return k < 0 ? k + n : k;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        ribbon = map.Remap(ribbon);
+        samples = map.Copy(samples);
+    }
 }

@@ -51,4 +51,9 @@ public sealed class CameraController : Behaviour, IUpdatable
         var stair = player.CurrentStairPos;
         return new Vec3(player.Node.Position.X, stair.Y + originalYDistance, stair.Z + originalZDistance);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        firstStair = map.Remap(firstStair);
+    }
 }

@@ -37,4 +37,10 @@ public sealed class CrazyModeTrail : Behaviour, IUpdatable
             trail.width = calmWidth;
         }
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        trail = map.Remap(trail);
+        player = map.Remap(player);
+    }
 }

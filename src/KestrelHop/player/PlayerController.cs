@@ -100,7 +100,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
     public bool isFlashing;
 
     /// <summary>Path of the hop under way; one list reused for every hop.</summary>
-    public readonly List<Vec3> listPositions = new();
+    public List<Vec3> listPositions = new();
     /// <summary>Roll per frame of the hop under way, degrees.</summary>
     public float tAngle;
 
@@ -553,5 +553,28 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
     {
         var manager = SoundManager.Instance;
         if (manager != null && sound != null) manager.PlaySound(sound, true, 1f);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        trail = map.Remap(trail);
+        PausePannel = map.Remap(PausePannel);
+        TouchButton = map.Remap(TouchButton);
+        SensorButton = map.Remap(SensorButton);
+        modificationButton = map.Remap(modificationButton);
+        render = map.Remap(render);
+        meshRender = map.Remap(meshRender);
+        listPositions = map.Copy(listPositions);
+        // steps bound to the original and its routines; the copy makes its own
+        landingScore = null;
+        magnetSteps = null;
+        hopSteps = null;
+        movingPointsSteps = null;
+        flashingSteps = null;
+        fallingSteps = null;
+        crazyModeSteps = null;
+        movingForward = default;
+        decreasingMovingPoints = default;
+        magnetHandle = default;
     }
 }

@@ -153,4 +153,11 @@ public sealed class WaterPlaneGenerator : Behaviour, IUpdatable
         vertices[0] = corner;
         return mesh;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        meshFilter = map.Remap(meshFilter);
+        mf = map.Remap(mf);
+        heights = map.Copy(heights);
+    }
 }

@@ -252,4 +252,10 @@ public sealed class SoundManager : Behaviour, IUpdatable
         }
         return null;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        audioSource = map.Remap(audioSource);
+        effectsSource = map.Remap(effectsSource);
+    }
 }

@@ -19,4 +19,9 @@ public sealed class BurstLoop : Behaviour, IUpdatable
         wait = every;
         effect?.Play();
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        effect = map.Remap(effect);
+    }
 }

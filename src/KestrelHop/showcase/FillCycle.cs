@@ -17,4 +17,9 @@ public sealed class FillCycle : Behaviour, IUpdatable
         t = (t + Time.DeltaTime) % seconds;
         if (image != null) image.FillAmount = 1f - t / seconds;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        image = map.Remap(image);
+    }
 }

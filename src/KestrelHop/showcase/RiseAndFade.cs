@@ -25,4 +25,9 @@ public sealed class RiseAndFade : Behaviour, IUpdatable
         Node.LocalPosition = rest + new Vec3(0f, rise * u, 0f);
         if (text != null) text.Color = text.Color.WithAlpha(1f - u * u);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        text = map.Remap(text);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class ShowcaseDirector : Behaviour, IUpdatable
     /// <summary>Frames to let the first stairs finish placing their objects before arranging.</summary>
     public int settleFrames = 20;
 
-    private readonly List<StairController> ahead = new();
+    private List<StairController> ahead = new();
     private GameManager? seen;
     private Node? heart;
 
@@ -172,5 +172,12 @@ public sealed class ShowcaseDirector : Behaviour, IUpdatable
                 child.SetParent(null, true);
             }
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        ahead = map.Copy(ahead);
+        seen = map.Remap(seen);
+        heart = map.Remap(heart);
     }
 }

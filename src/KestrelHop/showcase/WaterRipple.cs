@@ -75,4 +75,9 @@ public sealed class WaterRipple : Behaviour, IUpdatable
         m.Vertices[v + 2] = c; m.Normals[v + 2] = n; m.Colors[v + 2] = color;
         return v + 3;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        heights = map.Copy(heights);
+    }
 }

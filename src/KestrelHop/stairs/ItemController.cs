@@ -48,8 +48,9 @@ public sealed class ItemController : Behaviour, IUpdatable
         flightRoutine = StartRoutine(MovingToPlayer());
     }
 
-    protected override void OnCloned()
+    protected override void OnCloned(CloneMap map)
     {
+        stairControl = map.Remap(stairControl);
         // The flight steps belong to one pickup, never shared with the template's.
         flight = null;
         flightRoutine = default;

@@ -15,4 +15,11 @@ public sealed class SettingFaces : Behaviour, IUpdatable
         onFace?.SetActive(on);
         offFace?.SetActive(!on);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        onFace = map.Remap(onFace);
+        offFace = map.Remap(offFace);
+        isOn = map.KeepOutside(isOn);
+    }
 }

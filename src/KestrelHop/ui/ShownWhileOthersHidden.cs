@@ -20,4 +20,10 @@ public sealed class ShownWhileOthersHidden : Behaviour, IUpdatable
             if (others[i] is { ActiveSelf: true }) anyShown = true;
         if (target.ActiveSelf == anyShown) target.SetActive(!anyShown);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        target = map.Remap(target);
+        others = map.Copy(others);
+    }
 }

@@ -24,4 +24,10 @@ public sealed class TextBadge : Behaviour, IUpdatable
         badge.Size = new Vector2(width, badge.Size.Y);
         text.Size = new Vector2(width, text.Size.Y);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        text = map.Remap(text);
+        badge = map.Remap(badge);
+    }
 }

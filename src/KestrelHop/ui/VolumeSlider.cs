@@ -85,4 +85,14 @@ public sealed class VolumeSlider : Behaviour, IUpdatable
             knob.LocalPosition = new Vec3((value - 0.5f) * trackWidth, p.Y, p.Z);
         }
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        button = map.Remap(button);
+        fill = map.Remap(fill);
+        knob = map.Remap(knob);
+        getValue = map.KeepOutside(getValue);
+        setValue = map.KeepOutside(setValue);
+        isOn = map.KeepOutside(isOn);
+    }
 }

@@ -376,4 +376,20 @@ public sealed class TestAdScreen : Behaviour, IUpdatable
         for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(format, i);
         return texts;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        banners = map.Remap(banners);
+        overlay = map.Remap(overlay);
+        icon = map.Remap(icon);
+        title = map.Remap(title);
+        subtitle = map.Remap(subtitle);
+        networkText = map.Remap(networkText);
+        countdownText = map.Remap(countdownText);
+        progressFill = map.Remap(progressFill);
+        closeButton = map.Remap(closeButton);
+        onInterstitialClosed = map.KeepOutside(onInterstitialClosed);
+        onVideoCompleted = map.KeepOutside(onVideoCompleted);
+        onVideoClosed = map.KeepOutside(onVideoClosed);
+    }
 }

@@ -105,4 +105,10 @@ public sealed class ParticleEffect : Behaviour, IUpdatable
         seed ^= seed << 5;
         return (seed & 0xFFFFFF) / (float)0xFFFFFF;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        positions = map.Copy(positions);
+        velocities = map.Copy(velocities);
+    }
 }

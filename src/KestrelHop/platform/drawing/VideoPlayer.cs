@@ -76,4 +76,9 @@ public sealed class VideoPlayer : Behaviour, IUpdatable
         base.BecameDead();
         Node.Host!.Drawables.Videos.Remove(this);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        LoopPointReached = map.KeepOutside(LoopPointReached);
+    }
 }
