@@ -38,13 +38,13 @@ public sealed class UnityAdController : Behaviour
     private void ShowInterstitialAfter(Wait wait)
     {
         // a second call while one waits gets its own copy
-        if (showInterstitial == null || !showInterstitial.IsFreeFor(this)) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
+        if (showInterstitial == null || showInterstitial.IsRunning) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
         showInterstitial.Start(wait);
     }
 
     private void ShowRewardedVideoAfter(Wait wait)
     {
-        if (showRewardedVideo == null || !showRewardedVideo.IsFreeFor(this)) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
+        if (showRewardedVideo == null || showRewardedVideo.IsRunning) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
         showRewardedVideo.Start(wait);
     }
 

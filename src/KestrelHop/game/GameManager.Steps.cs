@@ -28,13 +28,13 @@ public sealed partial class GameManager
 
     private void StartMusicSteps(ref MusicSteps? steps, bool play)
     {
-        if (steps == null || !steps.IsFreeFor(this)) steps = new MusicSteps(this, play);
+        if (steps == null || steps.IsRunning) steps = new MusicSteps(this, play);
         steps.Start();
     }
 
     private void StartObstacleNumberSteps()
     {
-        if (obstacleNumberSteps == null || !obstacleNumberSteps.IsFreeFor(this)) obstacleNumberSteps = new ObstacleNumberSteps(this);
+        if (obstacleNumberSteps == null || obstacleNumberSteps.IsRunning) obstacleNumberSteps = new ObstacleNumberSteps(this);
         obstacleNumberSteps.Start();
     }
 
@@ -43,7 +43,7 @@ public sealed partial class GameManager
         for (int i = 0; i < waterColorSteps.Length; i++)
         {
             var steps = waterColorSteps[i];
-            if (steps != null && steps.IsFreeFor(this))
+            if (steps is { IsRunning: false })
             {
                 steps.Start();
                 return;
@@ -54,7 +54,7 @@ public sealed partial class GameManager
 
     private void StartLoadingSteps(string sceneName, float delay)
     {
-        if (loadingSteps == null || !loadingSteps.IsFreeFor(this)) loadingSteps = new LoadingSteps(this);
+        if (loadingSteps == null || loadingSteps.IsRunning) loadingSteps = new LoadingSteps(this);
         loadingSteps.Setup(sceneName, delay);
         loadingSteps.Start();
     }

@@ -455,7 +455,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
     public void EnableMagnetMode()
     {
         if (IsOnMagnetMode) return;
-        if (magnetSteps == null || magnetHandle.IsRunning || !ReferenceEquals(magnetSteps.Ball, this)) magnetSteps = new MagnetSteps(this);
+        if (magnetSteps == null || magnetHandle.IsRunning) magnetSteps = new MagnetSteps(this);
         magnetSteps.Setup();
         magnetHandle = StartRoutine(magnetSteps);
         UIManager.Instance?.HandleMagnetTime(magnetTime);
@@ -469,7 +469,6 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
     {
         private int step;
 
-        public PlayerController Ball => ball;
         public Wait Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
 

@@ -226,7 +226,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     /// <summary>The HUD's magnet timer draining over <paramref name="time"/> seconds; the steps are reused between magnets.</summary>
     public IEnumerator<Wait> CoutingDownMagnetTime(float time)
     {
-        if (magnetCountdown == null || magnetCountdownHandle.IsRunning || !ReferenceEquals(magnetCountdown.Ui, this))
+        if (magnetCountdown == null || magnetCountdownHandle.IsRunning)
             magnetCountdown = new MagnetCountdown(this);
         magnetCountdown.Setup(time);
         return magnetCountdown;
@@ -237,7 +237,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         private float time;
         private float t;
 
-        public UIManager Ui => ui;
         public Wait Current => Wait.Frame;
         object System.Collections.IEnumerator.Current => Current;
 
