@@ -37,10 +37,10 @@ public sealed class FilePrefsStoreTests : IDisposable
         var again = Open();
         Assert.Equal(42, again.GetInt("BESTSCORE"));
         Assert.Equal("-8584000000000000000", again.GetString("KESTRELWICK_DAILY_REWARD_TIME"));
-        // a key read as the other type gives the default
+        // a key read as the other type gives the default, and says so by name
         Assert.Equal(-1, again.GetInt("Number", -1));
         Assert.Equal("none", again.GetString("BESTSCORE", "none"));
-        Assert.Empty(errors.ToString());
+        Assert.Collection(ErrorLines, l => Assert.Contains("\"Number\"", l), l => Assert.Contains("\"BESTSCORE\"", l));
     }
 
     [Fact]
