@@ -112,6 +112,7 @@ public static class DesktopApp
         var clips = new ClipRenderers();
         var overlay = new OverlayRenderer(text);
         var input = new DesktopInput();
+        var saveNotice = new SaveNotice();
         int exit = 0;
         try
         {
@@ -203,6 +204,7 @@ public static class DesktopApp
                         clips.Draw(host.Drawables, view, text);
                         ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
                         overlay.DrawNotice(device.Notices, view, realDelta);
+                        overlay.DrawLasting(saveNotice.For(store.SaveProblem), view);
                     }
                 }
                 catch (Exception ex)

@@ -48,6 +48,8 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private bool writerRunning;
     private int writeFailed;
     private string lastWriteError = "";
+    // why the latest write failed, for the player; null once one works (set by whichever thread wrote)
+    private volatile string? writeProblem;
 
     // under fileGate
     private readonly object fileGate = new();
@@ -85,7 +87,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     public bool HasUnsavedChanges => dirty;
 
     /// <summary>Why progress is not being saved, in a few words for the player; null while saving works.</summary>
-    public string? SaveProblem => savingBlocked;
+    public string? SaveProblem => savingBlocked ?? writeProblem;
 
     // ---- reads and writes (frame thread, memory only) ----
 
@@ -256,6 +258,12 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private void NoteBackgroundFailure(double realTime)
     {
         if (Interlocked.Exchange(ref writeFailed, 0) != 0) WriteFailed(realTime);
+        else if (failureReported && writeProblem == null)
+        {
+            // a write worked again: say so, and say it again should saving fail later
+            failureReported = false;
+            Report($"saved {FilePath} again");
+        }
     }
 
     /// <summary>The data is still in memory: write it again later, and say so once.</summary>
@@ -281,16 +289,25 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
                 WriteFile(bytes);
                 writtenVersion = version;
                 WriteCount++;
+                writeProblem = null;
                 return true;
             }
             catch (Exception ex)
             {
                 // never let a disk problem reach the frame thread or kill the pool thread
                 lastWriteError = ex.Message;
+                writeProblem = ForThePlayer(ex);
                 return false;
             }
         }
     }
+
+    private string ForThePlayer(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => $"{Folder} is not writable",
+        DirectoryNotFoundException or FileNotFoundException => $"{Folder} cannot be made",
+        _ => ex.Message.TrimEnd('.'),
+    };
 
     private void WriteFile(byte[] bytes)
     {
