@@ -1,5 +1,6 @@
 using KestrelHop.Content;
 using KestrelHop.Desktop.Cli;
+using KestrelHop.Desktop.Store;
 using KestrelHop.Platform.Headless;
 using KestrelHop.Platform.Store;
 
@@ -10,7 +11,10 @@ public static class HeadlessCommand
 {
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        using var folderLock = options.DataDir != null ? SingleCopy.Take(Path.GetFullPath(options.DataDir), stderr, out _) : DataFolderLock.None();
+        if (folderLock == null) return SingleCopy.ExitAlreadyRunning;
         var settings = Settings(options, stderr, out var store);
+        store?.RemoveStaleTemps();
         HeadlessReport report;
         try { report = HeadlessRunner.Run(settings); }
         finally { store?.Dispose(); }

@@ -5,6 +5,7 @@ using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Input;
 using KestrelHop.Desktop.Intro;
 using KestrelHop.Desktop.Rendering;
+using KestrelHop.Desktop.Store;
 using KestrelHop.Platform.Audio;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Maths;
@@ -23,16 +24,25 @@ public static class DesktopApp
     {
         string dataDir;
         FilePrefsStore store;
+        DataFolderLock? folderLock;
         try
         {
             dataDir = Path.GetFullPath(o.DataDir ?? PerUserDataFolder.Get());
+            folderLock = SingleCopy.Take(dataDir, Console.Error, out string? running);
+            if (folderLock == null)
+            {
+                MessageWindow.Show(o, running!);
+                return SingleCopy.ExitAlreadyRunning;
+            }
             store = new FilePrefsStore(dataDir);
+            store.RemoveStaleTemps();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"KestrelHop: cannot use the data folder: {ex.Message}");
             return ExitNoWindow;
         }
+        using var heldLock = folderLock;
         string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
 
         try

@@ -71,6 +71,8 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         BackupPath = FilePath + ".bak";
+        // this process's own temp name: another copy's half-written file is never taken for ours
+        TempPath = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         this.errors = errors ?? Console.Error;
         this.writeInBackground = writeInBackground;
         Load();
@@ -79,6 +81,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
+    public string TempPath { get; }
 
     /// <summary>Completed writes to disk (for tests and the report).</summary>
     public int WriteCount { get; private set; }
@@ -312,24 +315,71 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private void WriteFile(byte[] bytes)
     {
         Directory.CreateDirectory(Folder);
-        string tmp = FilePath + ".tmp";
-        if (Directory.Exists(tmp)) SetAside(tmp);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string tmp = TempPath;
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = CreateTemp(tmp))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            if (mainIsGood && File.Exists(FilePath))
+            {
+                if (Directory.Exists(BackupPath)) SetAside(BackupPath);
+                File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                // no good copy to keep: a damaged file that could not be set aside must not become the backup
+                File.Move(tmp, FilePath, overwrite: true);
+            }
         }
-        if (mainIsGood && File.Exists(FilePath))
+        catch
         {
-            if (Directory.Exists(BackupPath)) SetAside(BackupPath);
-            File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
-        }
-        else
-        {
-            // no good copy to keep: a damaged file that could not be set aside must not become the backup
-            File.Move(tmp, FilePath, overwrite: true);
+            TryDelete(tmp);
+            throw;
         }
         mainIsGood = true;
+    }
+
+    /// <summary>
+    /// Creates the temp file afresh, never opening what is already there: a link planted under its name would
+    /// otherwise have the write land wherever it points.
+    /// </summary>
+    private static FileStream CreateTemp(string path)
+    {
+        try { return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+        catch (IOException) when (FileKinds.Of(path) != FileKind.Missing)
+        {
+            // a leftover under our name: removed (a link itself, not what it points to), then made anew
+            if (FileKinds.Of(path) == FileKind.Directory) SetAside(path);
+            else File.Delete(path);
+            return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (FileKinds.Of(path) is FileKind.Regular or FileKind.SymbolicLink) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Removes the temp files that killed copies of the game left in the folder. Only for the process that holds
+    /// the folder's lock: any other copy's temp file could be a write in progress.
+    /// </summary>
+    public void RemoveStaleTemps()
+    {
+        string[] names;
+        try { names = Directory.GetFiles(Folder, FileName + ".*tmp"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        foreach (var name in names)
+            if (!string.Equals(name, TempPath, StringComparison.Ordinal)) TryDelete(name);
     }
 
     // ---- loading ----
