@@ -22,6 +22,7 @@ public static class DesktopApp
 
     public static int Run(LaunchOptions o)
     {
+        using var signals = QuitSignals.Register();
         string dataDir;
         FilePrefsStore store;
         DataFolderLock? folderLock;
@@ -53,7 +54,8 @@ public static class DesktopApp
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 return ExitNoWindow;
             }
-            try { return Loop(o, store, dataDir, screenshot); }
+            DisplayLoss.Install(store.Save);
+            try { return Loop(o, store, dataDir, screenshot, signals); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -95,7 +97,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -155,7 +157,7 @@ public static class DesktopApp
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
             var gameErrors = new OnceReporter("the game failed");
-            while (!device.QuitRequested && !Raylib.WindowShouldClose())
+            while (!device.QuitRequested && !signals.Requested && !Raylib.WindowShouldClose())
             {
                 // the game asks for 60; zero or less means the platform default, which here is 60 as well
                 int target = o.Uncapped ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
