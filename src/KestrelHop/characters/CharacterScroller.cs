@@ -66,7 +66,7 @@ public sealed class CharacterScroller : Behaviour
         var manager = CharacterManager.Instance;
         if (manager == null || manager.characters.Length == 0) return;
         var characters = manager.characters;
-        int selected = Math.Clamp(manager.SelectedIndex, 0, characters.Length - 1);
+        int selected = manager.SelectedIndexInRange;
         var rotation = GameMath.FromEuler(originalAngles);
         for (int i = 0; i < characters.Length; i++)
         {

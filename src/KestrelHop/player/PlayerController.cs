@@ -165,9 +165,7 @@ public sealed partial class PlayerController : Behaviour
     {
         var manager = CharacterManager.Instance;
         if (manager == null || render == null || manager.characters.Length == 0) return;
-        int index = manager.SelectedIndex;
-        if (index < 0 || index >= manager.characters.Length) index = 0;
-        var look = manager.characters[index].GetComponent<MeshRenderer>();
+        var look = manager.characters[manager.SelectedIndexInRange].GetComponent<MeshRenderer>();
         if (look == null) return;
         if (look.Mesh != null) render.Mesh = look.Mesh;
         // A copy, so the blink never tints the catalogue's own material.

@@ -118,6 +118,17 @@ public class CharacterScrollerTests
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    [InlineData(40)]
+    public void A_stored_selection_out_of_range_opens_the_carousel_on_the_first_character(int stored)
+    {
+        using var rig = new CarouselRig(characters: 5, selected: stored);
+        Assert.Same(rig.Scroller.listCharacter[0], rig.Scroller.currentCharacter);
+        Assert.Equal(rig.Scroller.characterPosition.X, rig.Scroller.listCharacter[0].Position.X, 4);
+    }
+
+    [Theory]
     [InlineData(99, false, false)]
     [InlineData(100, true, false)]
     public void Buttons_follow_the_balance_for_a_locked_character(int coins, bool unlockShown, bool selectShown)

@@ -89,15 +89,18 @@ public sealed class GameplaySceneTests
         }
     }
 
-    [Fact]
-    public void A_stored_selection_out_of_range_falls_back_to_a_character_that_exists()
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_selection_out_of_range_gives_the_stairs_the_first_character_like_the_ball(int stored)
     {
         var store = new MemoryPrefsStore();
-        store.SetInt(CharacterManager.Selected_Character_Key, 99);
+        store.SetInt(CharacterManager.Selected_Character_Key, stored);
         using var rig = new StairRig(store: store);
-        var characters = CharacterManager.Instance!.characters;
-        var last = characters[^1].GetComponent<CharacterInfo>()!;
-        Assert.Same(last.stairMesh, rig.Stage.FirstStair.GetComponent<MeshRenderer>()!.Mesh);
+        var first = CharacterManager.Instance!.characters[0].GetComponent<CharacterInfo>()!;
+        Assert.Same(first.stairMesh, rig.Stage.FirstStair.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(first.stairMesh, rig.Game.listStairControl[^1].Node.GetComponent<MeshRenderer>()!.Mesh);
     }
 
     [Fact]
