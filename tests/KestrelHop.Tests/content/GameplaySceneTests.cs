@@ -48,6 +48,26 @@ public sealed class GameplaySceneTests
         Assert.Equal(0, host.ExceptionCount);
     }
 
+    private static string ObstacleKinds(int seed)
+    {
+        using var host = new GameHost(new HostOptions { Seed = seed });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Gameplay);
+        return string.Join(",", GameManager.Instance!.listObstacleControl.Select(o => o.Node.Name));
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    [InlineData(7, 100)]
+    public void The_warm_obstacles_kinds_follow_the_seed_not_a_fixed_cycle(int seed, int otherSeed)
+    {
+        string kinds = ObstacleKinds(seed);
+        Assert.Equal(kinds, ObstacleKinds(seed));
+        Assert.NotEqual(kinds, ObstacleKinds(otherSeed));
+        Assert.DoesNotContain("Spike,Block,Pillar,Spike,Block,Pillar,Spike,Block,Pillar", kinds);
+    }
+
     [Fact]
     public void A_prepared_run_shows_empty_stairs_then_stairs_with_obstacles_bonus_objects_pickups_and_slides()
     {
