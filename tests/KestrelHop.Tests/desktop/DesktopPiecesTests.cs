@@ -110,6 +110,26 @@ public class DesktopPiecesTests
     }
 
     [Fact]
+    public void AScreenshotWhoseSaveFailedIsNotOpenedUntilASaveSucceeds()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kh-capture-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "screenshot.png");
+            File.WriteAllBytes(shot, new byte[] { 1 }); // the picture of an earlier death
+            var opened = new List<string>();
+            var device = new DesktopDevice(dir, t => { opened.Add(t); return true; });
+            device.CaptureSaved(shot, false);
+            Assert.False(device.OpenFile(shot));
+            device.CaptureSaved(shot, true);
+            Assert.True(device.OpenFile(shot));
+            Assert.Equal(new[] { shot }, opened);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void NoticesShowOneAfterAnother()
     {
         var n = new Notices();
