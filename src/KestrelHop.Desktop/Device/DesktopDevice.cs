@@ -79,6 +79,8 @@ internal sealed class DesktopDevice : IDeviceServices
 
     public void Vibrate(long milliseconds) => Shake.Start(milliseconds);
 
+    public void CancelVibration() => Shake.Stop();
+
     public void CaptureScreenshot(string path) => PendingScreenshot = path;
 
     /// <summary>The capture request of this frame, cleared.</summary>

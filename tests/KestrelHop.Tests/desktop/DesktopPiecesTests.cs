@@ -171,4 +171,17 @@ public class DesktopPiecesTests
         Assert.False(shake.Active);
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.5));
     }
+
+    [Fact]
+    public void CancellingAVibrationStopsTheShakeUnderWayAndANewOneStartsAgain()
+    {
+        var device = new DesktopDevice(Path.GetTempPath());
+        device.Vibrate(500);
+        Assert.NotEqual(Vec3.Zero, device.Shake.Next(0.016f, 1.0));
+        device.CancelVibration();
+        Assert.False(device.Shake.Active);
+        Assert.Equal(Vec3.Zero, device.Shake.Next(0.016f, 1.1));
+        device.Vibrate(200);
+        Assert.True(device.Shake.Active);
+    }
 }
