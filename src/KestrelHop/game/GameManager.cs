@@ -168,21 +168,21 @@ public sealed partial class GameManager : Behaviour
     public void PlayingGame()
     {
         GameState = GameState.Playing;
-        StartMusicSteps(ref playMusicSteps, true);
-        StartObstacleNumberSteps();
-        StartWaterColorSteps();
+        PlayBackgroundMusic();
+        StartIncreaseObstacleNumber();
+        StartChangingWaterColor();
     }
 
     public void Revive()
     {
         GameState = GameState.Revive;
-        StartMusicSteps(ref pauseMusicSteps, false);
+        PauseBackgroundMusic();
     }
 
     public void GameOver()
     {
         GameState = GameState.GameOver;
-        StartMusicSteps(ref pauseMusicSteps, false);
+        PauseBackgroundMusic();
         isRestart = true;
     }
 
@@ -192,7 +192,7 @@ public sealed partial class GameManager : Behaviour
         PlayingGame();
     }
 
-    public void LoadScene(string sceneName, float delay) => StartLoadingSteps(sceneName, delay);
+    public void LoadScene(string sceneName, float delay) => StartLoadingScene(sceneName, delay);
 
     /// <summary>The last screenshot as a texture (screen-sized and blank when there is none to read).</summary>
     public Texture2D LoadedScrenshot()

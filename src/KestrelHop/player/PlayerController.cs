@@ -188,11 +188,11 @@ public sealed partial class PlayerController : Behaviour
             Node.Position = new Vec3(0f, lastPosition.Y, lastPosition.Z);
             playerLifes = game.LifesAfterRevived;
             UpdateLifesUI(playerLifes);
-            StartFlashing();
+            StartFlashingPlayer();
         }
         // A resume before the paused hop ended lets that hop loop carry on instead of starting a second one.
         if (!movingForward.IsRunning) movingForward = StartMovingForward();
-        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreasingMovingPoints();
+        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreaseMovingPoints();
         UpdateLifesUI(playerLifes);
     }
 
@@ -427,7 +427,7 @@ public sealed partial class PlayerController : Behaviour
             PlayerDie();
             return;
         }
-        StartFlashing();
+        StartFlashingPlayer();
         maxMovingPoints = 40;
     }
 
@@ -447,23 +447,23 @@ public sealed partial class PlayerController : Behaviour
         int current = movingPoints;
         isOnCrazyMode = true;
         movingPoints = minMovingPoints;
-        StartCrazyModeTimer(current);
+        StartWaitAndDisableCrazyMode(current);
     }
 
     public void EnableMagnetMode()
     {
         if (IsOnMagnetMode) return;
-        if (magnetSteps == null || magnetHandle.IsRunning || !ReferenceEquals(magnetSteps.Ball, this)) magnetSteps = new MagnetSteps(this);
-        magnetSteps.Setup();
-        magnetHandle = StartRoutine(magnetSteps);
+        if (waitAndDisableMagnetModeSteps == null || magnetHandle.IsRunning || !ReferenceEquals(waitAndDisableMagnetModeSteps.Ball, this)) waitAndDisableMagnetModeSteps = new WaitAndDisableMagnetModeSteps(this);
+        waitAndDisableMagnetModeSteps.Setup();
+        magnetHandle = StartRoutine(waitAndDisableMagnetModeSteps);
         UIManager.Instance?.HandleMagnetTime(magnetTime);
     }
 
-    private MagnetSteps? magnetSteps;
+    private WaitAndDisableMagnetModeSteps? waitAndDisableMagnetModeSteps;
     private RoutineHandle magnetHandle;
 
     /// <summary>Magnet mode for magnetTime game seconds; reused, as a magnet is picked up many times a run.</summary>
-    private sealed class MagnetSteps(PlayerController ball) : IEnumerator<Wait>
+    private sealed class WaitAndDisableMagnetModeSteps(PlayerController ball) : IEnumerator<Wait>
     {
         private int step;
 
