@@ -18,11 +18,11 @@ internal sealed class UiRig : IDisposable
     public readonly ManualClock Clock;
     public GameplayUi Screens = null!;
 
-    public UiRig(float deltaTime = 1f / 60f, MemoryPrefsStore? store = null)
+    public UiRig(float deltaTime = 1f / 60f, MemoryPrefsStore? store = null, KestrelHop.Platform.Audio.IAudioOutput? audio = null)
     {
         Store = store ?? new MemoryPrefsStore();
         Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0));
-        Host = new GameHost(new HostOptions { FixedDeltaTime = deltaTime, Prefs = Store, Clock = Clock });
+        Host = new GameHost(new HostOptions { FixedDeltaTime = deltaTime, Prefs = Store, Clock = Clock, Audio = audio });
         Host.RegisterScene(new SceneDefinition(UIManager.GameplaySceneName, 1, Build));
         Host.RegisterScene(new SceneDefinition(UIManager.CharacterSceneName, 2, static () => { }));
         Host.LoadSceneNow(UIManager.GameplaySceneName);
