@@ -32,6 +32,7 @@ public static class GameplaySceneBuilder
         AdNodes.Create();
         var stage = BuildStage();
         stage.GameManager.poolWarmth = GameTables.PoolWarmth();
+        StairTemplates.BestStairMarker();
         var ui = UiNodes.Create();
         PlayerNodes.Create(stage, ui);
     }
