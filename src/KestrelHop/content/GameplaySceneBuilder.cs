@@ -34,6 +34,7 @@ public static class GameplaySceneBuilder
         stage.GameManager.poolWarmth = GameTables.PoolWarmth();
         StairTemplates.BestStairMarker();
         BuildSplash(stage.Water);
+        stage.GameManager.mysteryBoxLabel = BuildMysteryBoxLabel();
         var ui = UiNodes.Create();
         PlayerNodes.Create(stage, ui);
     }
@@ -90,6 +91,16 @@ public static class GameplaySceneBuilder
         node.LocalScale = WaterScale;
         node.SetParent(camera, true);
         return node;
+    }
+
+    private static MysteryBoxEventLabel BuildMysteryBoxLabel()
+    {
+        var node = new Node("MysteryBoxLabel");
+        var label = node.AddComponent<MysteryBoxEventLabel>();
+        var text = new Node("MysteryBoxLabelText");
+        text.SetParent(node, false);
+        label.text = text.AddComponent(new TextMesh { CharacterSize = 0.5f, Outline = true });
+        return label;
     }
 
     // Spray and rings where a falling ball meets the water.

@@ -53,6 +53,8 @@ public sealed partial class GameManager : Behaviour
     public List<EventData> mysteryBoxEventData = new();
     public List<MovingStairData> movingStairData = new();
     public Material? waterMaterial;
+    /// <summary>Says which event a mystery box started; none in scenes without it.</summary>
+    public MysteryBoxEventLabel? mysteryBoxLabel;
 
     // ---- scene references and templates ----
 
