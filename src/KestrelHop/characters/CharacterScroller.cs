@@ -42,6 +42,8 @@ public sealed class CharacterScroller : Behaviour
     public UiButton? unlockButton;
 
     public readonly List<Node> listCharacter = new();
+    /// <summary>Confetti around the centred character when it is bought.</summary>
+    public ConfettiBurst? unlockBurst;
     public Node? currentCharacter;
     public Node? lastCurrentCharacter;
     private RoutineHandle rotateCR;
@@ -320,6 +322,7 @@ public sealed class CharacterScroller : Behaviour
         unlockButton?.Node.SetActive(false);
         selectButon?.Node.SetActive(true);
         PlaySound(SoundManager.Instance?.unlock);
+        unlockBurst?.Play();
     }
 
     public void SelectBtn()
