@@ -40,14 +40,14 @@ public sealed class AdmobController : Behaviour
     private DelayedCall? showInterstitial;
     private DelayedCall? showRewardedVideo;
 
-    private void ShowInterstitialAfter(Wait wait)
+    private void CRShowInterstitial(Wait wait)
     {
         // a second call while one waits gets its own copy
         if (showInterstitial == null || showInterstitial.IsRunning) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
         showInterstitial.Start(wait);
     }
 
-    private void ShowRewardedVideoAfter(Wait wait)
+    private void CRShowRewardedVideoAd(Wait wait)
     {
         if (showRewardedVideo == null || showRewardedVideo.IsRunning) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
         showRewardedVideo.Start(wait);
@@ -97,7 +97,7 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowInterstitial(float delay) => ShowInterstitialAfter(Wait.ForSeconds(delay));
+    public void ShowInterstitial(float delay) => CRShowInterstitial(Wait.ForSeconds(delay));
 
     /// <summary>True when a rewarded video is loaded; otherwise starts a new load and answers false.</summary>
     public bool IsRewardedVideoReady()
@@ -107,7 +107,7 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowRewardedVideo(float delay) => ShowRewardedVideoAfter(Wait.ForRealSeconds(delay));
+    public void ShowRewardedVideo(float delay) => CRShowRewardedVideoAd(Wait.ForRealSeconds(delay));
 
     private IEnumerator<Wait> CRLoadAndShowBanner(float delay)
     {

@@ -165,9 +165,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
     {
         var manager = CharacterManager.Instance;
         if (manager == null || render == null || manager.characters.Length == 0) return;
-        int index = manager.SelectedIndex;
-        if (index < 0 || index >= manager.characters.Length) index = 0;
-        var look = manager.characters[index].GetComponent<MeshRenderer>();
+        var look = manager.characters[manager.SelectedIndexInRange].GetComponent<MeshRenderer>();
         if (look == null) return;
         if (look.Mesh != null) render.Mesh = look.Mesh;
         // A copy, so the blink never tints the catalogue's own material.
@@ -190,11 +188,11 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
             Node.Position = new Vec3(0f, lastPosition.Y, lastPosition.Z);
             playerLifes = game.LifesAfterRevived;
             UpdateLifesUI(playerLifes);
-            StartFlashing();
+            StartFlashingPlayer();
         }
         // A resume before the paused hop ended lets that hop loop carry on instead of starting a second one.
         if (!movingForward.IsRunning) movingForward = StartMovingForward();
-        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreasingMovingPoints();
+        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreaseMovingPoints();
         UpdateLifesUI(playerLifes);
     }
 
@@ -429,7 +427,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
             PlayerDie();
             return;
         }
-        StartFlashing();
+        StartFlashingPlayer();
         maxMovingPoints = 40;
     }
 
@@ -449,23 +447,23 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
         int current = movingPoints;
         isOnCrazyMode = true;
         movingPoints = minMovingPoints;
-        StartCrazyModeTimer(current);
+        StartWaitAndDisableCrazyMode(current);
     }
 
     public void EnableMagnetMode()
     {
         if (IsOnMagnetMode) return;
-        if (magnetSteps == null || magnetHandle.IsRunning) magnetSteps = new MagnetSteps(this);
-        magnetSteps.Setup();
-        magnetHandle = StartRoutine(magnetSteps);
+        if (waitAndDisableMagnetModeSteps == null || magnetHandle.IsRunning) waitAndDisableMagnetModeSteps = new WaitAndDisableMagnetModeSteps(this);
+        waitAndDisableMagnetModeSteps.Setup();
+        magnetHandle = StartRoutine(waitAndDisableMagnetModeSteps);
         UIManager.Instance?.HandleMagnetTime(magnetTime);
     }
 
-    private MagnetSteps? magnetSteps;
+    private WaitAndDisableMagnetModeSteps? waitAndDisableMagnetModeSteps;
     private RoutineHandle magnetHandle;
 
     /// <summary>Magnet mode for magnetTime game seconds; reused, as a magnet is picked up many times a run.</summary>
-    private sealed class MagnetSteps(PlayerController ball) : IEnumerator<Wait>
+    private sealed class WaitAndDisableMagnetModeSteps(PlayerController ball) : IEnumerator<Wait>
     {
         private int step;
 
@@ -566,12 +564,12 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
         listPositions = map.Copy(listPositions);
         // steps bound to the original and its routines; the copy makes its own
         landingScore = null;
-        magnetSteps = null;
-        hopSteps = null;
-        movingPointsSteps = null;
-        flashingSteps = null;
-        fallingSteps = null;
-        crazyModeSteps = null;
+        waitAndDisableMagnetModeSteps = null;
+        movingForwardSteps = null;
+        decreaseMovingPointsSteps = null;
+        flashingPlayerSteps = null;
+        fallingDownSteps = null;
+        waitAndDisableCrazyModeSteps = null;
         movingForward = default;
         decreasingMovingPoints = default;
         magnetHandle = default;

@@ -51,6 +51,10 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public Node? playBtn, restartBtn, shareBtn;
     /// <summary>The coin balance shown on the menu and game-over screen (the HUD has its own).</summary>
     public UiText? menuCoinsTxt;
+    /// <summary>The best score on the start menu, in a badge shown once there is a best to show.</summary>
+    public Node? menuBestBadge;
+    public UiText? menuBestTxt;
+    public NewBestCelebration? newBestCelebration;
 
     // settings
     public Node? soundOnBtn, soundOffBtn;
@@ -63,7 +67,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public Node? ModeBtn, CharatBtn, BackToMenuBtn;
 
     private Action<GameState>? stateHandler;
-    private CachedNumber? score, best, coins, menuCoins;
+    private CachedNumber? score, best, coins, menuCoins, menuBest;
     private CountdownText? dailyText;
     private bool? dailyReady;
     private int pendingRewardCoins;
@@ -75,6 +79,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         best = new CachedNumber(bestScoreTxt);
         coins = new CachedNumber(coinsTxt);
         menuCoins = new CachedNumber(menuCoinsTxt);
+        menuBest = new CachedNumber(menuBestTxt);
         dailyText = new CountdownText(dailyRewardText);
         PrepareSteps();
     }
@@ -146,6 +151,8 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         {
             score!.Show(scores.Score);
             best!.Show(scores.BestScore);
+            menuBest!.Show(scores.BestScore);
+            if (menuBestBadge != null && menuBestBadge.ActiveSelf != scores.BestScore > 0) menuBestBadge.SetActive(scores.BestScore > 0);
         }
         var wallet = CoinManager.Instance;
         if (wallet != null)
@@ -322,6 +329,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         Show(ModeBtn, false);
         Show(CharatBtn, false);
         Show(BackToMenuBtn, true);
+        newBestCelebration?.Celebrate(ScoreManager.Instance?.HasNewBestScore ?? false);
     }
 
     public void ReviveBtn()
@@ -477,6 +485,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     protected override void OnCloned(CloneMap map)
     {
+        menuBestBadge = map.Remap(menuBestBadge);
+        menuBestTxt = map.Remap(menuBestTxt);
+        newBestCelebration = map.Remap(newBestCelebration);
         gameplayUI = map.Remap(gameplayUI);
         scoreTxt = map.Remap(scoreTxt);
         coinsTxt = map.Remap(coinsTxt);
