@@ -1,36 +1,22 @@
 using System.Text.RegularExpressions;
 using KestrelHop.Desktop.Rendering;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace KestrelHop.Tests.Desktop;
 
 /// <summary>The --draw-list file: written by a window run, read back by the plain-loop yardstick.</summary>
 public class DrawListTests
 {
-    private readonly ITestOutputHelper output;
-
-    public DrawListTests(ITestOutputHelper output) => this.output = output;
-
-    [Fact]
+    [SkippableFact]
     public void AWindowRunWritesEveryDrawOfItsSampledFrames()
     {
-        string? reason = DesktopProcess.WindowUnavailableReason();
-        if (reason != null)
-        {
-            output.WriteLine($"SKIPPED: no window can be opened here ({reason}).");
-            return;
-        }
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         string dir = Directory.CreateTempSubdirectory("kh-drawlist").FullName;
         try
         {
             string path = Path.Combine(dir, "out", "frame.khdl");
             var run = DesktopProcess.Run(["--scene", "Gameplay", "--frames", "20", "--draw-list", path, "--data-dir", Path.Combine(dir, "data")]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var draws = Regex.Match(run.Stderr, @"(\d+) mesh draws in the last frame");
             Assert.True(draws.Success, run.Stderr);
