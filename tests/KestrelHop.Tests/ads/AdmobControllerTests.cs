@@ -69,7 +69,7 @@ public sealed class AdmobControllerTests
         rig.Admob.ShowRewardedVideo(0.2f);
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);
-        if (watchToTheEnd) Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        if (watchToTheEnd) rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         Assert.False(rig.Ads.isCalledback);
         int loads = AdMobClient.RewardedLoadsStarted;
         var closeButton = rig.Screen.CloseButton!;

@@ -81,7 +81,7 @@ public sealed class RewardedOutcomeTests
         rig.Ads.ShowRewardedVideoAd();
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);
-        if (watchToTheEnd) Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        if (watchToTheEnd) rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         Assert.Equal(GameState.Revive, game.GameState);
         rig.TapClose();
         Assert.Equal(after, game.GameState);

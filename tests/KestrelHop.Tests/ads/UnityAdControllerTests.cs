@@ -18,7 +18,7 @@ public sealed class UnityAdControllerTests
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);
         Assert.Equal(UnityAdsClient.NetworkName, rig.Screen.OverlayNetwork);
-        if (watchToTheEnd) Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        if (watchToTheEnd) rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         rig.TapClose();
         Assert.True(rig.Ads.isCalledback);
         Assert.Equal(watchToTheEnd, rig.Ads.isRewarded);

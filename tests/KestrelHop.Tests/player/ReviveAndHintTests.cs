@@ -12,7 +12,7 @@ public class ReviveAndHintTests
     public void FirstDeathWithAVideoReadyOffersARevive_TheSecondEndsTheRun()
     {
         using var rig = new PlayerRig(ads: true);
-        Assert.True(rig.Host.RunUntil(() => AdManager.Instance!.IsRewardedVideoAdReady(), 600));
+        rig.Host.Until("a rewarded video is loaded", () => AdManager.Instance!.IsRewardedVideoAdReady(), 600);
         rig.Play();
         rig.Ball.PlayerDie();
         Assert.Equal(GameState.Revive, rig.Game.GameState);

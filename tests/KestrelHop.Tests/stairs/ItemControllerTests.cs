@@ -191,7 +191,7 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(b - a), towards), 4);
 
         int before = rig.Coins.Coins;
-        Assert.True(rig.Host.RunUntil(() => !coin.Node.ActiveInHierarchy, 60));
+        rig.Host.Until("the coin is collected", () => !coin.Node.ActiveInHierarchy, 60);
         Assert.Equal(before + 1, rig.Coins.Coins);
     }
 

@@ -84,7 +84,7 @@ public class RewardTests
         rig.Frames(20);
         rig.Ui.StartReward(0f, 200); // still counting when the first one closes the panel
         rig.RunUntilActive(rig.Ui.rewardedCoinsControl!.sunbrust!);
-        Assert.True(rig.Host.RunUntil(() => !rig.Ui.rewardedCoinsControl.Node.ActiveSelf, 600));
+        rig.Host.Until("the reward panel closes", () => !rig.Ui.rewardedCoinsControl.Node.ActiveSelf, 600);
         rig.Frames(2);
         Assert.Equal(before + 230, CoinManager.Instance.Coins);
     }
