@@ -11,7 +11,7 @@ public sealed class AdManagerReadinessTests
     {
         using var rig = new AdRig();
         rig.Host.RunFrames(120);
-        Assert.True(rig.Admob.IsRewardedVideoReady() || rig.Unity.IsRewardedVideoReady());
+        Assert.True(rig.Admob.IsRewardedVideoReady() || rig.Unity.IsRewardedVideoReady(), "neither network loaded a rewarded video in two seconds");
         Assert.False(rig.Ads.IsRewardedVideoAdReady());
     }
 

@@ -136,7 +136,7 @@ public sealed class TestAdNetworkTests
             rig.Host.Step();
         }
         Assert.Equal(1, taps);
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "the video never reported its outcome");
         Assert.Equal(waitForReward, rig.Ads.isRewarded);
         Assert.Equal(waitForReward ? 1 : 0, rig.Screen.VideosFinished);
         Assert.Equal(waitForReward ? 0 : 1, rig.Screen.VideosSkipped);

@@ -23,7 +23,7 @@ public class CharacterSceneTests
         var scroller = host.Roots.Select(r => r.GetComponent<CharacterScroller>()).Single(s => s != null)!;
         Assert.Same(catalogue, CharacterManager.Instance);
         Assert.Equal(catalogue.characters.Length, scroller.listCharacter.Count);
-        Assert.True(catalogue.characters.Length >= 8);
+        Assert.True(catalogue.characters.Length >= 8, $"only {catalogue.characters.Length} characters");
         Assert.Same(scroller.listCharacter[0], scroller.currentCharacter);
         Assert.True(scroller.selectButon!.Node.ActiveInHierarchy);
 

@@ -44,10 +44,10 @@ public class DrawListTests
             var lastMeshes = list.Frames[^1].Draws.Select(d => d.Mesh).ToHashSet();
             Assert.True(firstMeshes.Overlaps(lastMeshes), "no mesh shared between the first and the last frame");
             Assert.False(lastMeshes.IsSubsetOf(firstMeshes), "the last frame drew nothing that changed since the first");
-            Assert.True(list.Meshes.Count < list.Frames.Sum(f => f.Draws.Count));
+            Assert.True(list.Meshes.Count < list.Frames.Sum(f => f.Draws.Count), $"{list.Meshes.Count} meshes stored for as many draws: none is shared");
             foreach (var m in list.Meshes)
             {
-                Assert.True(m.VertexCount > 0);
+                Assert.True(m.VertexCount > 0, "a stored mesh has no vertices");
                 Assert.Equal(0, (m.Indices?.Length ?? m.VertexCount) % 3);
             }
         }
@@ -68,7 +68,7 @@ public class DrawListTests
 
         Assert.Equal((sampled, step), (chosen.Count, recorder.Step));
         Assert.Equal(frames - 1, chosen[^1]);
-        Assert.True(chosen[0] >= warmup);
+        Assert.True(chosen[0] >= warmup, $"frame {chosen[0]} sampled inside the warm-up of {warmup}");
         Assert.All(chosen.Zip(chosen.Skip(1)), p => Assert.Equal(step, p.Second - p.First));
     }
 

@@ -63,7 +63,7 @@ public class RaylibAudioOutputTests
             Node.DestroyImmediate(player.Node);
             Assert.Equal(0, audio.Voices);
             // the device calls are made on the audio thread
-            Assert.True(audio.Flush(TimeSpan.FromSeconds(10)));
+            Assert.True(audio.Flush(TimeSpan.FromSeconds(10)), "the audio thread did not finish its queued calls in time");
         }
         finally
         {

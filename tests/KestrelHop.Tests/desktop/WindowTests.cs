@@ -149,7 +149,7 @@ public class WindowTests
             Assert.Equal(300, json.RootElement.GetProperty("frames").GetInt32());
             Assert.Equal(3, json.RootElement.GetProperty("seed").GetInt32());
             Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
-            Assert.True(json.RootElement.GetProperty("maxNodes").GetInt32() > 0);
+            Assert.True(json.RootElement.GetProperty("maxNodes").GetInt32() > 0, "the report counts no nodes");
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -129,7 +129,7 @@ public sealed class PoolTests
         Assert.Equal(2, gm.listCoinExplode.Count);
         var a = gm.listCoinExplode[0];
         var b = gm.listCoinExplode[1];
-        Assert.True(a.IsPlaying && b.IsPlaying);
+        Assert.True(a.IsPlaying && b.IsPlaying, $"bursts playing: {a.IsPlaying}, {b.IsPlaying}");
         Assert.Equal(new Vec3(1f, 2f, 3f), a.Node.Position);
 
         rig.Seconds(a.StartLifetime - 0.1f);

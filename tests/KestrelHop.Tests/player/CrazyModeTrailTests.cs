@@ -23,7 +23,7 @@ public sealed class CrazyModeTrailTests : IDisposable
         player.MinimumMovingPoints();
         host.Step();
         Assert.Equal(shown.crazyColor, trail.color);
-        Assert.True(trail.width > width);
+        Assert.True(trail.width > width, $"the trail stayed {trail.width} wide");
 
         host.Until("crazy mode ends", () => !player.isOnCrazyMode, (int)(player.crazyModeTime * 60f) + 10);
         host.Step();

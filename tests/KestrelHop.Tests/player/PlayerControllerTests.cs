@@ -37,7 +37,7 @@ public class PlayerControllerTests
         Assert.Equal(start.Z + PlayerRig.Stair.Z, rig.Ball.Node.Position.Z, 4);
         Assert.Equal(180f / (points + 1), rig.Ball.tAngle, 4);
         rig.Frames(1);
-        Assert.True(rig.Ball.Node.Position.Z > start.Z + PlayerRig.Stair.Z + 1e-4f);
+        Assert.True(rig.Ball.Node.Position.Z > start.Z + PlayerRig.Stair.Z + 1e-4f, $"the ball did not move on from the landing: z {rig.Ball.Node.Position.Z}");
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Equal(ItemType.Bonus_Score, coin.ItemType);
         rig.Host.Step();
         Assert.Equal(ItemType.Coin, coin.ItemType);
-        Assert.True(coin.size.Y > 0.3f);
+        Assert.True(coin.size.Y > 0.3f, $"the coin's size is only {coin.size.Y} high");
     }
 
     // ---- contacts ----
@@ -207,7 +207,7 @@ public sealed class ItemControllerTests : IDisposable
         // the stair going away no longer carries it
         rig.Stair(1).Node.Position += new Vec3(10f, 0f, 0f);
         rig.Host.RunFrames(10);
-        Assert.True(Vector3.Distance(coin.Node.Position, rig.Ball.Node.Position) < 6f - 1.4f);
+        Assert.True(Vector3.Distance(coin.Node.Position, rig.Ball.Node.Position) < 6f - 1.4f, "the coin did not keep flying to the ball once its stair moved away");
     }
 
     [Fact]

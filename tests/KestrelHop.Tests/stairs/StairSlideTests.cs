@@ -29,7 +29,7 @@ public sealed class StairSlideTests
         random.Floats(1f, 0.9f);
         stair.Move(1f, -1f, 1f, 2f, LerpType.Liner);
         rig.Frames(10);
-        Assert.True(X(stair) > 0.2f);
+        Assert.True(X(stair) > 0.2f, $"the stair only slid to x {X(stair)}");
     }
 
     [Fact]

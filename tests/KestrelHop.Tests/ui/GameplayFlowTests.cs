@@ -71,7 +71,7 @@ public sealed class GameplayFlowTests
         Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
         Assert.True(ui.gameplayUI.ActiveInHierarchy);
         host.RunFrames(120);
-        Assert.True(ui.heart_0!.GetChild(0).ActiveSelf && ui.heart_1!.GetChild(0).ActiveSelf);
+        Assert.True(ui.heart_0!.GetChild(0).ActiveSelf && ui.heart_1!.GetChild(0).ActiveSelf, "both hearts should show as full");
         Assert.False(ui.heart_2!.GetChild(0).ActiveSelf); // a run starts with two lives
 
         SteerOffAndWaitForGameOver(host);

@@ -117,7 +117,7 @@ public class ScreenFlowTests
         Assert.True(img.Node.ActiveInHierarchy);
         Assert.InRange(img.FillAmount, 0.45f, 0.55f);
         rig.Seconds(2.45f);
-        Assert.True(img.FillAmount < 0.02f);
+        Assert.True(img.FillAmount < 0.02f, $"fill {img.FillAmount} at the end");
         rig.Frames(3);
         Assert.False(img.Node.ActiveSelf);
         Assert.Equal(1f, img.FillAmount);
@@ -163,8 +163,8 @@ public class ScreenFlowTests
         float small = badge.Size.X;
         ScoreManager.Instance!.AddScore(12345);
         rig.Frames(2);
-        Assert.True(badge.Size.X > small);
-        Assert.True(badge.Size.X >= 5 * rig.Ui.scoreTxt.FontSize * 0.5f);
+        Assert.True(badge.Size.X > small, $"the badge stayed {badge.Size.X} wide for a longer score (was {small})");
+        Assert.True(badge.Size.X >= 5 * rig.Ui.scoreTxt.FontSize * 0.5f, $"the badge is {badge.Size.X} wide, too narrow for five digits");
     }
 
     [Fact]
