@@ -21,6 +21,7 @@ namespace KestrelHop.Player;
 /// </summary>
 public sealed partial class PlayerController : Behaviour
 {
+    /// <summary>The stored steering mode (TOUCH_MODE or TILT_MODE): read by the ball every frame, toggled in the menu.</summary>
     public const string CONTROL_MODE_PREF_KEY = "sntch";
     public const int TOUCH_MODE = 0;
     public const int TILT_MODE = 1;

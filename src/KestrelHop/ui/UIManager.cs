@@ -351,7 +351,6 @@ public sealed partial class UIManager : Behaviour
 
     // ---- menu and settings ----
 
-    public const string ControlModeKey = "sntch";
     public const string VibrationKey = "Vibration";
 
     public void PlayBtn()
@@ -362,18 +361,18 @@ public sealed partial class UIManager : Behaviour
 
     public void PlayBtnByMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         if (mode == 0)
         {
             Show(TouchButton, true);
             Show(SensorButton, false);
-            Prefs.SetInt(ControlModeKey, 1);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 1);
         }
         else if (mode == 1)
         {
             Show(TouchButton, false);
             Show(SensorButton, true);
-            Prefs.SetInt(ControlModeKey, 0);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         }
     }
 
@@ -463,7 +462,7 @@ public sealed partial class UIManager : Behaviour
 
     private static bool IsKnownControlMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         return mode == 0 || mode == 1;
     }
 
