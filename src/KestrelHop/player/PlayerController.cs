@@ -89,8 +89,10 @@ public sealed partial class PlayerController : Behaviour
 
     private PlayerState playerState = PlayerState.Die;
     public int playerLifes = MaxLifes;
+    /// <summary>The ball's renderer (looked up in PlayerPrepare): its material takes the blink colour.</summary>
     public MeshRenderer? render;
-    public MeshRenderer? meshRender;
+    /// <summary>The same renderer, by the name used where the ball's mesh is shown or hidden.</summary>
+    public MeshRenderer? meshRender => render;
     public Vec3 velocity;
     public Vec3 lastPosition;
     public float firstX;
@@ -153,7 +155,6 @@ public sealed partial class PlayerController : Behaviour
         ModeIndication();
         PlayerState = PlayerState.Prepare;
         render = Node.GetComponent<MeshRenderer>();
-        meshRender = render;
         ApplyCharacterLook();
         playerLifes = 2;
         isOnCrazyMode = false;
