@@ -377,15 +377,13 @@ public sealed partial class PlayerController : Behaviour
 
     // ---- scoring ----
 
+    /// <summary>Starts the landing score, given one frame after a hop starts.</summary>
     private void StartLandingScore()
     {
         landingScore ??= new LandingScore(this);
         // One pending at a time is the rule (a hop lasts many frames); a second would need its own copy.
         StartRoutine(landingScore.IsPending ? new LandingScore(this).Begin() : landingScore.Begin());
     }
-
-    /// <summary>The landing score, given one frame after a hop starts.</summary>
-    public IEnumerator<Wait> ResetBonusScoreCount() => new LandingScore(this).Begin();
 
     internal void AwardLandingScore()
     {

@@ -277,15 +277,11 @@ public sealed partial class UIManager : Behaviour
 
     // ---- revive and game over ----
 
-    public IEnumerator<Wait> ShowReviveUI(float delay) => new PanelSteps(this, PanelKind.Revive, delay);
-
     private void OpenRevivePanel()
     {
         Show(reviveUI, true);
         StartReviveCountDown();
     }
-
-    public IEnumerator<Wait> ReviveCountDown() => new ReviveCountDownSteps(this);
 
     /// <summary>One frame of the revive count; false once it ended (run over, or the panel closed).</summary>
     private bool ReviveCountDownFrame(ref float t, ref int i)
@@ -304,8 +300,6 @@ public sealed partial class UIManager : Behaviour
         if (reviveCountText != null) reviveCountText.Text = NumberText.Of(10 - i / ReviveCountFrames);
         return true;
     }
-
-    public IEnumerator<Wait> ShowGameOverUI(float delay) => new PanelSteps(this, PanelKind.GameOver, delay);
 
     private void OpenGameOverPanel()
     {
