@@ -40,19 +40,6 @@ public sealed class AdmobController : Behaviour
     private DelayedCall? showInterstitial;
     private DelayedCall? showRewardedVideo;
 
-    private void ShowInterstitialAfter(Wait wait)
-    {
-        // a second call while one waits gets its own copy
-        if (showInterstitial == null || !showInterstitial.IsFreeFor(this)) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
-        showInterstitial.Start(wait);
-    }
-
-    private void ShowRewardedVideoAfter(Wait wait)
-    {
-        if (showRewardedVideo == null || !showRewardedVideo.IsFreeFor(this)) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
-        showRewardedVideo.Start(wait);
-    }
-
     protected override void Start()
     {
         AdMobClient.Initialize(androidAdmobAppId);
@@ -97,7 +84,9 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowInterstitial(float delay) => ShowInterstitialAfter(Wait.ForSeconds(delay));
+    // a second show asked for while one waits is started as well
+    public void ShowInterstitial(float delay) =>
+        showInterstitial = (showInterstitial ?? new DelayedCall(this, ShowInterstitialNow)).StartAnother(Wait.ForSeconds(delay));
 
     /// <summary>True when a rewarded video is loaded; otherwise starts a new load and answers false.</summary>
     public bool IsRewardedVideoReady()
@@ -107,7 +96,8 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowRewardedVideo(float delay) => ShowRewardedVideoAfter(Wait.ForRealSeconds(delay));
+    public void ShowRewardedVideo(float delay) =>
+        showRewardedVideo = (showRewardedVideo ?? new DelayedCall(this, ShowRewardedVideoNow)).StartAnother(Wait.ForRealSeconds(delay));
 
     private IEnumerator<Wait> CRLoadAndShowBanner(float delay)
     {

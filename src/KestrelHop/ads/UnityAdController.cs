@@ -35,19 +35,6 @@ public sealed class UnityAdController : Behaviour
     private DelayedCall? showInterstitial;
     private DelayedCall? showRewardedVideo;
 
-    private void ShowInterstitialAfter(Wait wait)
-    {
-        // a second call while one waits gets its own copy
-        if (showInterstitial == null || !showInterstitial.IsFreeFor(this)) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
-        showInterstitial.Start(wait);
-    }
-
-    private void ShowRewardedVideoAfter(Wait wait)
-    {
-        if (showRewardedVideo == null || !showRewardedVideo.IsFreeFor(this)) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
-        showRewardedVideo.Start(wait);
-    }
-
     protected override void Start() => UnityAdsClient.Initialize(unityAdID, enableTestMode);
 
     protected override void OnDestroy() => InstanceRule.Clear(ref Instance, this);
@@ -58,11 +45,14 @@ public sealed class UnityAdController : Behaviour
 
     public bool IsInterstitialReady() => UnityAdsClient.IsReady(videoAdPlacementID);
 
-    public void ShowInterstitial(float delay) => ShowInterstitialAfter(Wait.ForSeconds(delay));
+    // a second show asked for while one waits is started as well
+    public void ShowInterstitial(float delay) =>
+        showInterstitial = (showInterstitial ?? new DelayedCall(this, ShowInterstitialNow)).StartAnother(Wait.ForSeconds(delay));
 
     public bool IsRewardedVideoReady() => UnityAdsClient.IsReady(rewardedVideoAdPlacementID);
 
-    public void ShowRewardedVideo(float delay) => ShowRewardedVideoAfter(Wait.ForSeconds(delay));
+    public void ShowRewardedVideo(float delay) =>
+        showRewardedVideo = (showRewardedVideo ?? new DelayedCall(this, ShowRewardedVideoNow)).StartAnother(Wait.ForSeconds(delay));
 
     /// <summary>Every result (failed, skipped, finished) reports whether the video was watched to the end.</summary>
     public void OnUnityRewardedAdShowResult(UnityAdsShowResult result) =>
