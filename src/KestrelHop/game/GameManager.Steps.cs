@@ -9,8 +9,8 @@ public sealed partial class GameManager
 {
     private const float MusicDelay = 0.5f;
 
-    private MusicSteps? playMusicSteps;
-    private MusicSteps? pauseMusicSteps;
+    private DelayedCall? playMusicSteps;
+    private DelayedCall? pauseMusicSteps;
     private ObstacleNumberSteps? obstacleNumberSteps;
     // A revive can come while the last fade still runs (it ends with its colour), so two may run at once.
     private readonly WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
@@ -19,17 +19,29 @@ public sealed partial class GameManager
     /// <summary>Made while the scene loads, so the first revive or game over allocates nothing.</summary>
     private void PrepareSteps()
     {
-        playMusicSteps = new MusicSteps(this, true);
-        pauseMusicSteps = new MusicSteps(this, false);
+        playMusicSteps = new DelayedCall(this, PlayMusicNow);
+        pauseMusicSteps = new DelayedCall(this, StopMusicNow);
         obstacleNumberSteps = new ObstacleNumberSteps(this);
         for (int i = 0; i < waterColorSteps.Length; i++) waterColorSteps[i] = new WaterColorSteps(this);
         loadingSteps = new LoadingSteps(this);
     }
 
-    private void StartMusicSteps(ref MusicSteps? steps, bool play)
+    /// <summary>Starts or stops the background music half a second later.</summary>
+    private void StartMusicSteps(ref DelayedCall? steps, bool play) =>
+        steps = (steps ?? new DelayedCall(this, play ? PlayMusicNow : StopMusicNow)).StartAnother(Wait.ForSeconds(MusicDelay));
+
+    private void PlayMusicNow() => SetMusic(true);
+
+    private void StopMusicNow() => SetMusic(false);
+
+    private static void SetMusic(bool play)
     {
-        if (steps == null || !steps.IsFreeFor(this)) steps = new MusicSteps(this, play);
-        steps.Start();
+        var sound = SoundManager.Instance;
+        if (sound != null && sound.IsAlive && sound.background?.clip != null)
+        {
+            if (play) sound.PlayMusic(sound.background, true);
+            else sound.StopMusic();
+        }
     }
 
     private void StartObstacleNumberSteps()
@@ -57,30 +69,6 @@ public sealed partial class GameManager
         if (loadingSteps == null || !loadingSteps.IsFreeFor(this)) loadingSteps = new LoadingSteps(this);
         loadingSteps.Setup(sceneName, delay);
         loadingSteps.Start();
-    }
-
-    /// <summary>Starts or stops the background music half a second later.</summary>
-    private sealed class MusicSteps(GameManager game, bool play) : ReusableSteps<GameManager>(game)
-    {
-        public override bool MoveNext()
-        {
-            switch (Step)
-            {
-                case 0:
-                    return Then(1, Wait.ForSeconds(MusicDelay));
-                case 1:
-                    End();
-                    var sound = SoundManager.Instance;
-                    if (sound != null && sound.IsAlive && sound.background?.clip != null)
-                    {
-                        if (play) sound.PlayMusic(sound.background, true);
-                        else sound.StopMusic();
-                    }
-                    return false;
-                default:
-                    return false;
-            }
-        }
     }
 
     /// <summary>Each frame of play the obstacle limit follows the score.</summary>
