@@ -109,7 +109,7 @@ public sealed partial class PlayerController : Behaviour
 
     private RoutineHandle movingForward;
     private RoutineHandle decreasingMovingPoints;
-    private LandingScore? landingScore;
+    private DelayedCall? landingScore;
     private bool isPaused;
     private int pauseToggledFrame = -1;
 
@@ -377,13 +377,9 @@ public sealed partial class PlayerController : Behaviour
 
     // ---- scoring ----
 
-    /// <summary>Starts the landing score, given one frame after a hop starts.</summary>
-    private void StartLandingScore()
-    {
-        landingScore ??= new LandingScore(this);
-        // One pending at a time is the rule (a hop lasts many frames); a second would need its own copy.
-        StartRoutine(landingScore.IsPending ? new LandingScore(this).Begin() : landingScore.Begin());
-    }
+    /// <summary>Starts the landing score, given one frame after a hop starts (reused hop after hop).</summary>
+    private void StartLandingScore() =>
+        landingScore = (landingScore ?? new DelayedCall(this, AwardLandingScore)).StartAnother(Wait.Frame);
 
     internal void AwardLandingScore()
     {
