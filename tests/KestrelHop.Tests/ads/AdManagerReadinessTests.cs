@@ -40,7 +40,7 @@ public sealed class AdManagerReadinessTests
         AdMobClient.Settings.FillRate = 1f;
         Assert.False(rig.Ads.IsRewardedVideoAdReady());
         rig.Host.RunFrames(2);
-        Assert.True(rig.Ads.IsRewardedVideoAdReady());
+        Assert.True(rig.Ads.IsRewardedVideoAdReady(), "no rewarded video loaded in two frames at full fill");
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class AdmobControllerTests
         rig.Admob.RequestInterstitial();
         rig.Host.RunFrames(2);
         int loads = AdMobClient.InterstitialLoadsStarted;
-        Assert.True(rig.Admob.IsInterstitialReady());
+        Assert.True(rig.Admob.IsInterstitialReady(), "the requested interstitial did not load in two frames");
         Assert.Equal(loads, AdMobClient.InterstitialLoadsStarted);
     }
 
@@ -65,7 +65,7 @@ public sealed class AdmobControllerTests
         rig.Ads.Enabled = false; // keep the report for the test instead of acting on it
         rig.Admob.RequestRewardedVideo();
         rig.Host.RunFrames(2);
-        Assert.True(rig.Admob.IsRewardedVideoReady());
+        Assert.True(rig.Admob.IsRewardedVideoReady(), "the requested rewarded video did not load in two frames");
         rig.Admob.ShowRewardedVideo(0.2f);
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);

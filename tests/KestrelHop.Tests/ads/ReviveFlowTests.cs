@@ -48,7 +48,7 @@ public sealed class ReviveFlowTests
         rig.Host.Until("the revived ball falls again and the run stops", () => game.GameState != GameState.Playing, 600);
         Assert.Equal(GameState.GameOver, game.GameState);
         Assert.Equal(new[] { GameState.Playing, GameState.Revive, GameState.Playing, GameState.GameOver }, states.Skip(states.IndexOf(GameState.Playing)));
-        Assert.True(rig.Ads.IsRewardedVideoAdReady()); // a video was ready all the same
+        Assert.True(rig.Ads.IsRewardedVideoAdReady(), "no rewarded video was ready after the revive"); // a video was ready all the same
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class RewardedOutcomeTests
     {
         using var rig = new AdRig(a => a.listRewardedAdType.Add(RewardedAdType.UNITY));
         var game = RunIn(rig, GameState.Playing);
-        Assert.True(rig.Ads.IsRewardedVideoAdReady());
+        Assert.True(rig.Ads.IsRewardedVideoAdReady(), "no rewarded video was ready in the run");
         game.Revive();
         rig.Ads.ShowRewardedVideoAd();
         rig.Host.RunFrames(15);

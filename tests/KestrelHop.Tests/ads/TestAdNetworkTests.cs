@@ -20,7 +20,7 @@ public sealed class TestAdNetworkTests
         Assert.False(video.IsLoaded());
         Assert.True(video.IsLoading);
         host.RunFrames(32);
-        Assert.True(video.IsLoaded());
+        Assert.True(video.IsLoaded(), "the video did not load in 32 frames");
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class UnityAdControllerTests
         using var rig = new AdRig();
         rig.Ads.Enabled = false; // keep the report for the test
         rig.Host.RunFrames(2);
-        Assert.True(rig.Unity.IsRewardedVideoReady());
+        Assert.True(rig.Unity.IsRewardedVideoReady(), "no rewarded video loaded in two frames");
         rig.Unity.ShowRewardedVideo(0.2f);
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);
@@ -42,7 +42,7 @@ public sealed class UnityAdControllerTests
     {
         using var rig = new AdRig();
         rig.Host.RunFrames(2);
-        Assert.True(rig.Unity.IsInterstitialReady());
+        Assert.True(rig.Unity.IsInterstitialReady(), "no interstitial loaded in two frames");
         rig.Unity.ShowInterstitial(0.2f);
         rig.Unity.ShowInterstitial(0.2f); // the second finds the placement used by the first
         rig.Host.RunFrames(20);
@@ -50,7 +50,7 @@ public sealed class UnityAdControllerTests
         rig.TapClose();
         Assert.False(rig.Screen.IsOverlayShowing);
         rig.Host.RunFrames(2);
-        Assert.True(rig.Unity.IsInterstitialReady()); // the next one cached after the close
+        Assert.True(rig.Unity.IsInterstitialReady(), "the next interstitial was not loaded after the close"); // the next one cached after the close
     }
 
     [Fact]

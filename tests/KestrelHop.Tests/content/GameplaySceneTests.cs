@@ -108,7 +108,7 @@ public sealed class GameplaySceneTests
         var stair = rig.ActiveStairs()[7];
         Assert.Equal(Layers.Stairs, stair.Node.Layer);
         var top = stair.Node.Position + new Vec3(0f, 1.5f, 0f);
-        Assert.True(Physics.Raycast(top, -Vec3.UnitY, 2f, Layers.StairMask, out var hit));
+        Assert.True(Physics.Raycast(top, -Vec3.UnitY, 2f, Layers.StairMask, out var hit), "the landing ray from above the stair hit no stair");
         Assert.Same(stair.Node, hit.Collider!.Node);
         Assert.Equal(1.5f, hit.Distance, 3);
         Assert.False(Physics.Raycast(top + new Vec3(5f, 0f, 0f), -Vec3.UnitY, 2f, Layers.StairMask, out _));
