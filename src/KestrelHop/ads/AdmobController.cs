@@ -135,4 +135,12 @@ public sealed class AdmobController : Behaviour
         isCompletedRewardedVideo = false;
         RequestRewardedVideo();
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        interstitialClosed = map.KeepOutside(interstitialClosed);
+        // bound to the original; the copy makes its own on waking
+        showInterstitial = null;
+        showRewardedVideo = null;
+    }
 }

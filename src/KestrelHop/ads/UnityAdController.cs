@@ -16,7 +16,7 @@ public sealed class UnityAdController : Behaviour
     public string rewardedVideoAdPlacementID = "rewardedVideo";
     public bool enableTestMode;
 
-    private readonly Action<UnityAdsShowResult> onRewardedResult;
+    private Action<UnityAdsShowResult> onRewardedResult;
 
     public UnityAdController() => onRewardedResult = OnUnityRewardedAdShowResult;
 
@@ -85,4 +85,12 @@ public sealed class UnityAdController : Behaviour
     }
 
     private void ShowRewardedVideoNow() => UnityAdsClient.Show(rewardedVideoAdPlacementID, onRewardedResult);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        // bound to the original; the copy binds its own and makes its own delayed calls on waking
+        onRewardedResult = OnUnityRewardedAdShowResult;
+        showInterstitial = null;
+        showRewardedVideo = null;
+    }
 }

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     private DelayedCall? pauseMusicSteps;
     private ObstacleNumberSteps? obstacleNumberSteps;
     // A revive can come while the last fade still runs (it ends with its colour), so two may run at once.
-    private readonly WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
+    private WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
     private LoadingSteps? loadingSteps;
 
     /// <summary>Made while the scene loads, so the first revive or game over allocates nothing.</summary>
@@ -46,7 +46,7 @@ public sealed partial class GameManager
 
     private void StartObstacleNumberSteps()
     {
-        if (obstacleNumberSteps == null || !obstacleNumberSteps.IsFreeFor(this)) obstacleNumberSteps = new ObstacleNumberSteps(this);
+        if (obstacleNumberSteps == null || obstacleNumberSteps.IsRunning) obstacleNumberSteps = new ObstacleNumberSteps(this);
         obstacleNumberSteps.Start();
     }
 
@@ -55,7 +55,7 @@ public sealed partial class GameManager
         for (int i = 0; i < waterColorSteps.Length; i++)
         {
             var steps = waterColorSteps[i];
-            if (steps != null && steps.IsFreeFor(this))
+            if (steps is { IsRunning: false })
             {
                 steps.Start();
                 return;
@@ -66,7 +66,7 @@ public sealed partial class GameManager
 
     private void StartLoadingSteps(string sceneName, float delay)
     {
-        if (loadingSteps == null || !loadingSteps.IsFreeFor(this)) loadingSteps = new LoadingSteps(this);
+        if (loadingSteps == null || loadingSteps.IsRunning) loadingSteps = new LoadingSteps(this);
         loadingSteps.Setup(sceneName, delay);
         loadingSteps.Start();
     }

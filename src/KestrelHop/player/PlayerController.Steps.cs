@@ -29,31 +29,31 @@ public sealed partial class PlayerController
 
     private RoutineHandle StartMovingForward()
     {
-        if (hopSteps == null || !hopSteps.IsFreeFor(this)) hopSteps = new HopSteps(this);
+        if (hopSteps == null || hopSteps.IsRunning) hopSteps = new HopSteps(this);
         return hopSteps.Start();
     }
 
     private RoutineHandle StartDecreasingMovingPoints()
     {
-        if (movingPointsSteps == null || !movingPointsSteps.IsFreeFor(this)) movingPointsSteps = new MovingPointsSteps(this);
+        if (movingPointsSteps == null || movingPointsSteps.IsRunning) movingPointsSteps = new MovingPointsSteps(this);
         return movingPointsSteps.Start();
     }
 
     private void StartFlashing()
     {
-        if (flashingSteps == null || !flashingSteps.IsFreeFor(this)) flashingSteps = new FlashingSteps(this);
+        if (flashingSteps == null || flashingSteps.IsRunning) flashingSteps = new FlashingSteps(this);
         flashingSteps.Start();
     }
 
     private void StartFallingDown()
     {
-        if (fallingSteps == null || !fallingSteps.IsFreeFor(this)) fallingSteps = new FallingSteps(this);
+        if (fallingSteps == null || fallingSteps.IsRunning) fallingSteps = new FallingSteps(this);
         fallingSteps.Start();
     }
 
     private void StartCrazyModeTimer(int currentMovingPoints)
     {
-        if (crazyModeSteps == null || !crazyModeSteps.IsFreeFor(this)) crazyModeSteps = new CrazyModeSteps(this);
+        if (crazyModeSteps == null || crazyModeSteps.IsRunning) crazyModeSteps = new CrazyModeSteps(this);
         crazyModeSteps.Setup(currentMovingPoints);
         crazyModeSteps.Start();
     }

@@ -19,7 +19,7 @@ namespace KestrelHop.Player;
 /// obstacles and bonus-score objects, runs crazy and magnet mode, blinks after a hit and falls when it misses
 /// a stair. Esc or losing the window's focus pauses; Esc again resumes.
 /// </summary>
-public sealed partial class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour, IUpdatable
 {
     /// <summary>The stored steering mode (TOUCH_MODE or TILT_MODE): read by the ball every frame, toggled in the menu.</summary>
     public const string CONTROL_MODE_PREF_KEY = "sntch";
@@ -103,7 +103,7 @@ public sealed partial class PlayerController : Behaviour
     public bool isFlashing;
 
     /// <summary>Path of the hop under way; one list reused for every hop.</summary>
-    public readonly List<Vec3> listPositions = new();
+    public List<Vec3> listPositions = new();
     /// <summary>Roll per frame of the hop under way, degrees.</summary>
     public float tAngle;
 
@@ -250,7 +250,7 @@ public sealed partial class PlayerController : Behaviour
 
     // ---- every frame ----
 
-    protected override void Update()
+    public void Update()
     {
         HandlePauseKeys();
         StartRunWithoutMenu();
@@ -451,7 +451,7 @@ public sealed partial class PlayerController : Behaviour
     public void EnableMagnetMode()
     {
         if (IsOnMagnetMode) return;
-        if (magnetSteps == null || magnetHandle.IsRunning || !ReferenceEquals(magnetSteps.Ball, this)) magnetSteps = new MagnetSteps(this);
+        if (magnetSteps == null || magnetHandle.IsRunning) magnetSteps = new MagnetSteps(this);
         magnetSteps.Setup();
         magnetHandle = StartRoutine(magnetSteps);
         UIManager.Instance?.HandleMagnetTime(magnetTime);
@@ -465,7 +465,6 @@ public sealed partial class PlayerController : Behaviour
     {
         private int step;
 
-        public PlayerController Ball => ball;
         public Wait Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
 
@@ -549,5 +548,27 @@ public sealed partial class PlayerController : Behaviour
     {
         var manager = SoundManager.Instance;
         if (manager != null && sound != null) manager.PlaySound(sound, true, 1f);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        trail = map.Remap(trail);
+        PausePannel = map.Remap(PausePannel);
+        TouchButton = map.Remap(TouchButton);
+        SensorButton = map.Remap(SensorButton);
+        modificationButton = map.Remap(modificationButton);
+        render = map.Remap(render);
+        listPositions = map.Copy(listPositions);
+        // steps bound to the original and its routines; the copy makes its own
+        landingScore = null;
+        magnetSteps = null;
+        hopSteps = null;
+        movingPointsSteps = null;
+        flashingSteps = null;
+        fallingSteps = null;
+        crazyModeSteps = null;
+        movingForward = default;
+        decreasingMovingPoints = default;
+        magnetHandle = default;
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class UIManager
 
     private void StartReviveCountDown()
     {
-        if (reviveCountDownSteps == null || !reviveCountDownSteps.IsFreeFor(this)) reviveCountDownSteps = new ReviveCountDownSteps(this);
+        if (reviveCountDownSteps == null || reviveCountDownSteps.IsRunning) reviveCountDownSteps = new ReviveCountDownSteps(this);
         reviveCountDownSteps.Start();
     }
 

@@ -14,7 +14,7 @@ namespace KestrelHop.Ui;
 /// settings and reward widgets. Switches panels on run-state changes, refreshes the HUD every frame and
 /// carries the handlers of the on-screen buttons.
 /// </summary>
-public sealed partial class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour, IUpdatable
 {
     public const string GameplaySceneName = "Gameplay";
     public const string CharacterSceneName = "Character";
@@ -137,7 +137,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The key that mutes and unmutes; the sound manager listens for it in every scene.</summary>
     public const Key MuteKey = SoundManager.MuteKey;
 
-    protected override void Update()
+    public void Update()
     {
         UpdateMusicButtons();
         UpdateMuteButtons();
@@ -226,7 +226,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The HUD's magnet timer draining over <paramref name="time"/> seconds; the steps are reused between magnets.</summary>
     public IEnumerator<Wait> CoutingDownMagnetTime(float time)
     {
-        if (magnetCountdown == null || magnetCountdownHandle.IsRunning || !ReferenceEquals(magnetCountdown.Ui, this))
+        if (magnetCountdown == null || magnetCountdownHandle.IsRunning)
             magnetCountdown = new MagnetCountdown(this);
         magnetCountdown.Setup(time);
         return magnetCountdown;
@@ -237,7 +237,6 @@ public sealed partial class UIManager : Behaviour
         private float time;
         private float t;
 
-        public UIManager Ui => ui;
         public Wait Current => Wait.Frame;
         object System.Collections.IEnumerator.Current => Current;
 
@@ -461,4 +460,52 @@ public sealed partial class UIManager : Behaviour
     }
 
     private static void Show(Node? node, bool visible) => node?.SetActive(visible);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        gameplayUI = map.Remap(gameplayUI);
+        scoreTxt = map.Remap(scoreTxt);
+        coinsTxt = map.Remap(coinsTxt);
+        heart_0 = map.Remap(heart_0);
+        heart_1 = map.Remap(heart_1);
+        heart_2 = map.Remap(heart_2);
+        magnetTimeImg = map.Remap(magnetTimeImg);
+        reviveUI = map.Remap(reviveUI);
+        reviveCoverImg = map.Remap(reviveCoverImg);
+        reviveCountText = map.Remap(reviveCountText);
+        gameOverUI = map.Remap(gameOverUI);
+        gameNameTxt = map.Remap(gameNameTxt);
+        gameNameTitle = map.Remap(gameNameTitle);
+        bestScoreTxt = map.Remap(bestScoreTxt);
+        shareImage = map.Remap(shareImage);
+        fbImage = map.Remap(fbImage);
+        freeCoinsBtn = map.Remap(freeCoinsBtn);
+        dailyRewardBtn = map.Remap(dailyRewardBtn);
+        dailyRewardText = map.Remap(dailyRewardText);
+        playBtn = map.Remap(playBtn);
+        restartBtn = map.Remap(restartBtn);
+        shareBtn = map.Remap(shareBtn);
+        menuCoinsTxt = map.Remap(menuCoinsTxt);
+        soundOnBtn = map.Remap(soundOnBtn);
+        soundOffBtn = map.Remap(soundOffBtn);
+        musicOnBtn = map.Remap(musicOnBtn);
+        musicOffBtn = map.Remap(musicOffBtn);
+        rewardedCoinsControl = map.Remap(rewardedCoinsControl);
+        settingAnim = map.Remap(settingAnim);
+        servicesAnim = map.Remap(servicesAnim);
+        TouchButton = map.Remap(TouchButton);
+        SensorButton = map.Remap(SensorButton);
+        VibrationOnPannel = map.Remap(VibrationOnPannel);
+        VibrationOffPannel = map.Remap(VibrationOffPannel);
+        ModeBtn = map.Remap(ModeBtn);
+        CharatBtn = map.Remap(CharatBtn);
+        BackToMenuBtn = map.Remap(BackToMenuBtn);
+        stateHandler = map.KeepOutside(stateHandler);
+        // steps bound to the original and its routine; the copy makes its own
+        magnetCountdown = null;
+        reviveSteps = null;
+        gameOverSteps = null;
+        reviveCountDownSteps = null;
+        magnetCountdownHandle = default;
+    }
 }
