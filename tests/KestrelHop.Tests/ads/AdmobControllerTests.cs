@@ -76,7 +76,7 @@ public sealed class AdmobControllerTests
         rig.Host.Input.TapCanvas(closeButton.CanvasCenter);
         rig.Host.Step(); // the press
         rig.Host.Step(); // the release closes it
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "closing the video did not report its outcome");
         Assert.Equal(watchToTheEnd, rig.Ads.isRewarded);
         Assert.Equal(loads + 1, AdMobClient.RewardedLoadsStarted);
         Assert.False(rig.Admob.IsCompletedRewardedVideo);
@@ -90,10 +90,10 @@ public sealed class AdmobControllerTests
         rig.Host.RunFrames(2);
         rig.Admob.ShowRewardedVideo(0.2f);
         rig.Host.RunFrames(11);
-        Assert.False(rig.Ads.isCalledback);
+        Assert.False(rig.Ads.isCalledback, "the outcome came before the show's delay was over");
         int loads = AdMobClient.RewardedLoadsStarted;
         rig.Host.RunFrames(2);
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "a video with nothing to show did not report its outcome");
         Assert.False(rig.Ads.isRewarded);
         Assert.Equal(loads + 1, AdMobClient.RewardedLoadsStarted);
         Assert.False(rig.Screen.IsOverlayShowing);

@@ -52,7 +52,7 @@ public sealed class GameplayAdsTests
         host.RunFrames(30);
         Assert.Equal(GameState.Revive, SteerOff(host));
         host.RunFrames(35);
-        Assert.True(ui.reviveUI!.ActiveInHierarchy);
+        Assert.True(ui.reviveUI!.ActiveInHierarchy, "the revive panel did not open");
 
         ui.ReviveBtn();
         WatchAndClose(host, toTheEnd: true);
@@ -64,7 +64,7 @@ public sealed class GameplayAdsTests
 
         Assert.Equal(GameState.GameOver, SteerOff(host));
         host.RunFrames(35);
-        Assert.True(ui.freeCoinsBtn!.ActiveInHierarchy);
+        Assert.True(ui.freeCoinsBtn!.ActiveInHierarchy, "the free-coins button did not show on the game-over screen");
         int before = CoinManager.Instance!.Coins;
         ui.FreeCoinsBtn();
         WatchAndClose(host, toTheEnd: true);

@@ -116,9 +116,9 @@ public sealed class RewardedOutcomeTests
 
         rig.Ads.OnRewardedVideoClosed(true);
         rig.Host.RunFrames(11);
-        Assert.False(panel.ActiveSelf); // after the reward delay
+        Assert.False(panel.ActiveSelf, "the reward panel opened before the reward delay"); // after the reward delay
         rig.Host.RunFrames(2);
-        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.ActiveSelf, "the reward panel did not open after the reward delay");
         rig.Host.RunFrames(120);
         int gained = coins.Coins - before;
         Assert.InRange(gained, 40, 75);

@@ -33,7 +33,7 @@ public sealed class UnityAdControllerTests
         Assert.False(rig.Unity.IsRewardedVideoReady());
         rig.Unity.ShowRewardedVideo(0f);
         rig.Host.RunFrames(2);
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "an unfilled rewarded video never reported its outcome");
         Assert.False(rig.Ads.isRewarded);
     }
 
@@ -58,9 +58,9 @@ public sealed class UnityAdControllerTests
     {
         using var rig = new AdRig(a => a.bannerAdType = BannerAdType.UNITY);
         rig.Host.RunFrames(30 + 5 * 60 - 5);
-        Assert.False(UnityAdsBanner.IsShowing);
+        Assert.False(UnityAdsBanner.IsShowing, "the banner showed before its load five seconds after the delay");
         rig.Host.RunFrames(10);
-        Assert.True(UnityAdsBanner.IsShowing);
+        Assert.True(UnityAdsBanner.IsShowing, "the banner did not show once loaded");
         Assert.Equal(1, rig.Screen.BannersShowing);
         rig.Unity.HideBanner(true);
         Assert.False(UnityAdsBanner.IsShowing);

@@ -111,7 +111,7 @@ public class CharacterScrollerTests
         var x = rig.X(2);
         rig.Host.Input.Tap(new Vector2(200f, 400f));
         rig.Host.RunFrames(3);
-        Assert.False(rig.Scroller.IsSnapping);
+        Assert.False(rig.Scroller.IsSnapping, "a tap without a drag left the carousel snapping");
         Assert.True(rig.Scroller.isCurrentCharRotating);
         Assert.Equal(x, rig.X(2));
         Assert.Equal(2, rig.CenteredIndex);

@@ -49,7 +49,7 @@ public class CharacterSceneTests
         Assert.False(note.ActiveSelf); // the first character is owned: Select is offered
         scroller.StepBtn(1);
         host.RunFrames(60);
-        Assert.False(scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked);
+        Assert.False(scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked, "stepping to a locked character unlocked it");
         Assert.Equal(noteShown, note.ActiveSelf);
         Assert.Equal(!noteShown, scroller.unlockButton!.Node.ActiveSelf);
     }
@@ -63,10 +63,10 @@ public class CharacterSceneTests
         host.RunFrames(5);
         host.Input.PressKey(Key.M);
         host.RunFrames(2);
-        Assert.True(SoundManager.Instance!.IsMuted());
+        Assert.True(SoundManager.Instance!.IsMuted(), "M did not mute the character scene");
         host.Input.PressKey(Key.M);
         host.RunFrames(2);
-        Assert.False(SoundManager.Instance.IsMuted());
+        Assert.False(SoundManager.Instance.IsMuted(), "M again did not unmute the character scene");
     }
 
     [Fact]

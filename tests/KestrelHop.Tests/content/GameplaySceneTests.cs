@@ -119,10 +119,10 @@ public sealed class GameplaySceneTests
     {
         using var rig = new StairRig();
         rig.Frames(3);
-        Assert.True(rig.Stage.FirstStair.ActiveInHierarchy);
+        Assert.True(rig.Stage.FirstStair.ActiveInHierarchy, "the sweeper took the first stair before the view moved on");
         rig.AdvanceCamera(1);
         rig.Frames(1);
-        Assert.False(rig.Stage.FirstStair.ActiveInHierarchy);
+        Assert.False(rig.Stage.FirstStair.ActiveInHierarchy, "the sweeper did not take the first stair once the view moved on one stair");
         Assert.Equal(16, rig.ActiveStairs().Count(s => s.Node.Position.Z > 0.5f));
     }
 }

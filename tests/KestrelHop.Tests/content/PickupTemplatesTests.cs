@@ -63,6 +63,6 @@ public sealed class PickupTemplatesTests : IDisposable
         ball.AddComponent(new SphereCollider { Radius = PlayerNodes.BallRadius });
         ball.AddComponent<Rigidbody>();
         host.RunFrames(2);
-        Assert.False(coin.ActiveInHierarchy);
+        Assert.False(coin.ActiveInHierarchy, "the ball did not collect the coin it touches");
     }
 }

@@ -84,9 +84,9 @@ public class ReviveAndHintTests
             Assert.Equal(mode == 1, sensor.ActiveSelf);
             Assert.True(rig.Ball.modificationButton!.ActiveSelf);
             rig.Frames(175);
-            Assert.True(rig.Ball.modificationButton.ActiveSelf);
+            Assert.True(rig.Ball.modificationButton.ActiveSelf, "the mode hint went away before its three seconds");
             rig.Frames(10);
-            Assert.False(rig.Ball.modificationButton.ActiveSelf);
+            Assert.False(rig.Ball.modificationButton.ActiveSelf, "the mode hint still shows after its three seconds");
             Assert.Equal(1, store.GetInt(key, 0));
         }
         using (var again = Hinted(store))

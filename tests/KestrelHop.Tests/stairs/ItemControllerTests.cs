@@ -123,7 +123,7 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Contains(rig.Game.listMagnetExplode, b => b.Node.ActiveInHierarchy && b.Node.Position == at);
         // still ends the magnet time after the first one
         rig.Host.RunFrames(magnetFrames - magnetFrames / 2);
-        Assert.False(rig.Ball.IsOnMagnetMode);
+        Assert.False(rig.Ball.IsOnMagnetMode, "a second magnet made the magnet time last longer");
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class ItemControllerTests : IDisposable
         other.AddComponent(new SphereCollider { Radius = 0.25f });
         other.AddComponent<Rigidbody>();
         rig.Host.RunFrames(2);
-        Assert.True(coin.Node.ActiveInHierarchy);
+        Assert.True(coin.Node.ActiveInHierarchy, "a coin was taken by something that is not the ball");
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class StairControllerTests
         Assert.Single(StairRig.On<ObstacleController>(stair));
         Assert.True(stair.isCreatingObjects);
         rig.Frames(7);
-        Assert.False(stair.isCreatingObjects);
+        Assert.False(stair.isCreatingObjects, "the stair still creates objects after seven frames");
         var obstacles = StairRig.On<ObstacleController>(stair);
         Assert.Equal(5, obstacles.Count);
         Assert.Equal(5, obstacles.Select(o => o.Node.LocalPosition.X).Distinct().Count());

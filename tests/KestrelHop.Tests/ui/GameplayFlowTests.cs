@@ -55,7 +55,7 @@ public sealed class GameplayFlowTests
         Assert.True(hint.Find("DragHint")!.ActiveSelf);
         Assert.False(hint.Find("TiltHint")!.ActiveSelf);
         host.RunFrames(60 * 3 + 5);
-        Assert.False(hint.ActiveInHierarchy);
+        Assert.False(hint.ActiveInHierarchy, "the mode hint still shows after three seconds");
     }
 
     [Fact]

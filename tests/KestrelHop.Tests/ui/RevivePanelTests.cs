@@ -12,7 +12,7 @@ public class RevivePanelTests
         rig.Frames(1);
         rig.Game.Revive();
         rig.Seconds(UIManager.PanelDelay);
-        Assert.True(rig.Ui.reviveUI!.ActiveInHierarchy);
+        Assert.True(rig.Ui.reviveUI!.ActiveInHierarchy, "the revive panel did not open after its delay");
         return rig;
     }
 
