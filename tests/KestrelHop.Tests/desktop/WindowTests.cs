@@ -124,7 +124,7 @@ public class WindowTests
     {
         Skip.If(!OperatingSystem.IsLinux(), "only Linux can take the display away from a child process");
         Skip.If(DesktopProcess.Executable() == null, "the desktop executable was not built");
-        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay")], withDisplay: false);
+        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay-" + Guid.NewGuid().ToString("N"))], withDisplay: false);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("--headless", run.Stderr);
