@@ -308,7 +308,7 @@ public static class UiNodes
         sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
         Text(touch, "Caption", 0f, 70f, "Use mouse", 34f, P.Ink, true, 280f);
         Text(sensor, "Caption", 0f, 70f, "Use keys", 34f, P.Ink, true, 280f);
-        bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
+        bool tilt = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);
         ui.TouchButton = touch;
