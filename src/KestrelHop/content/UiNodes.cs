@@ -242,7 +242,7 @@ public static class UiNodes
         var c = card.Node;
         Text(c, "Title", 0f, -186f, "Settings", 58f, P.Ink, true, 600f);
 
-        Toggle(c, "SoundButton", -390f, -84f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
+        var sound = Toggle(c, "SoundButton", -390f, -84f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
         var soundLabel = Text(c, "SoundLabel", -215f, -94f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
@@ -293,6 +293,9 @@ public static class UiNodes
         var done = Button(c, "BackButton", 405f, -182f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
         Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
         done.Shortcut = Key.Escape;
+        var scope = c.AddComponent<KeyScopeWhileShown>();
+        scope.card = card;
+        scope.firstFocus = sound;
     }
 
     private static void Caption(UiButton toggle, string text) =>
@@ -386,7 +389,8 @@ public static class UiNodes
         var revive = Pill(p, "ReviveButton", 0f, 205f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
         revive.Shortcut = Key.Space;
         Text(p, "ReviveHint", 0f, 330f, "Watch a video to keep your run", 36f, P.InkSoft, false, 760f);
-        Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
+        var skip = Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
+        skip.Shortcut = Key.Escape; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
     }
