@@ -36,6 +36,7 @@ public static class UiNodes
         BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
         BuildRevive(canvasNode, ui);
+        BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
         BuildReward(canvasNode, ui);
 
@@ -393,6 +394,18 @@ public static class UiNodes
         skip.Shortcut = Key.Escape; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
+    }
+
+    /// <summary>The dimmed card that stands in for the revive panel until the video covers the window.</summary>
+    private static void BuildVideoCover(Node canvas, UIManager ui)
+    {
+        var panel = Overlay(canvas, "VideoCover");
+        var p = panel.Node;
+        Card(p, "Card", 0f, 0f, 840f, 300f, P.Cream);
+        var message = Text(p, "Message", 0f, 0f, VideoWaitCover.StartingText, 46f, P.Ink, true, 780f);
+        var cover = p.AddComponent<VideoWaitCover>();
+        cover.message = message;
+        ui.videoCover = cover;
     }
 
     private static Node BuildPause(Node canvas, UIManager ui)

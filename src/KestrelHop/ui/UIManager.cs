@@ -37,6 +37,8 @@ public sealed partial class UIManager : Behaviour
     public Node? reviveUI;
     public UiImage? reviveCoverImg;
     public UiText? reviveCountText;
+    /// <summary>Keeps the stopped run covered between "Continue" and the video, and says when a video was closed early.</summary>
+    public VideoWaitCover? videoCover;
 
     // start menu and game-over screen
     public Node? gameOverUI;
@@ -309,6 +311,10 @@ public sealed partial class UIManager : Behaviour
 
     private void OpenGameOverPanel()
     {
+        bool closedEarly = videoCover != null && videoCover.IsShowing;
+        videoCover?.Hide();
+        // the word stays a moment over the game-over screen
+        if (closedEarly) Device.ShowNotice(VideoWaitCover.ClosedEarlyText);
         Show(gameplayUI, false);
         Show(gameOverUI, true);
         if (gameNameTxt != null && scoreTxt != null) gameNameTxt.Text = scoreTxt.Text;
@@ -328,8 +334,12 @@ public sealed partial class UIManager : Behaviour
     public void ReviveBtn()
     {
         Show(reviveUI, false);
+        videoCover?.ShowStarting();
         AdManager.Instance?.ShowRewardedVideoAd();
     }
+
+    /// <summary>A revive video was closed before its end: the run ends, and the screen says why.</summary>
+    public void ShowVideoClosedEarly() => videoCover?.ShowClosedEarly();
 
     public void SkipBtn()
     {
