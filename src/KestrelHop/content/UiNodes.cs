@@ -247,16 +247,21 @@ public static class UiNodes
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
         var soundLabel = Text(c, "SoundLabel", -215f, -94f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Text(soundLabel.Node, "MuteKeyHint", 0f, 34f, "M mutes", 26f, P.InkSoft, false, 200f, TextAlign.Left);
+        Text(soundLabel.Node, "MuteKeyHint", 0f, 40f, "M mutes", 32f, P.Ink, false, 200f, TextAlign.Left);
         Slider(c, "SoundVolume", 170f, -84f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; },
             static () => !(SoundManager.Instance?.IsMuted() ?? false));
 
-        Toggle(c, "MusicButton", -390f, 28f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
+        var music = Toggle(c, "MusicButton", -390f, 28f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
         ui.musicOffBtn = musicOff;
-        Text(c, "MusicLabel", -215f, 28f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        ui.musicBtn = music;
+        var musicLabel = Text(c, "MusicLabel", -215f, 28f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        // while Sound is off the music face is dimmed and this says why nothing plays
+        var silenced = Text(musicLabel.Node, "SoundOffNote", 0f, 40f, UIManager.SoundOffNote, 32f, P.Ink, false, 220f, TextAlign.Left);
+        silenced.Node.SetActive(false);
+        ui.musicSoundOffNote = silenced.Node;
         Slider(c, "MusicVolume", 170f, 28f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; },
@@ -277,12 +282,12 @@ public static class UiNodes
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
         var mode = Button(row, "ModeButton", 300f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
-        // The face names the steering a press switches to, so it shows the mode that is not in use.
+        // Each face shows the steering a press switches to, and says both that and the mode in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
         sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
-        Text(touch, "Caption", 0f, 70f, "Use mouse", 34f, P.Ink, true, 280f);
-        Text(sensor, "Caption", 0f, 70f, "Use keys", 34f, P.Ink, true, 280f);
+        Text(touch, "Caption", 0f, 84f, UIManager.SwitchToMouseText, 28f, P.Ink, true, 290f);
+        Text(sensor, "Caption", 0f, 84f, UIManager.SwitchToKeysText, 28f, P.Ink, true, 290f);
         bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);

@@ -57,6 +57,9 @@ public sealed partial class UIManager : Behaviour
     // settings
     public Node? soundOnBtn, soundOffBtn;
     public Node? musicOnBtn, musicOffBtn;
+    /// <summary>The music toggle, dimmed while Sound is off, and the note beside it that says so.</summary>
+    public UiButton? musicBtn;
+    public Node? musicSoundOffNote;
     public RewardedCoinsController? rewardedCoinsControl;
     public NodeAnimation? servicesBtns_Show, servicesBtns_Hide, settingBtns_Hide, settingBtns_Show;
     public AnimationPlayer? settingAnim, servicesAnim;
@@ -159,6 +162,12 @@ public sealed partial class UIManager : Behaviour
         UpdateVibrationFaces();
     }
 
+    public const string SoundOffNote = "Sound is off";
+    /// <summary>Opacity of the music toggle while Sound is off: its face stays, dimmed.</summary>
+    public const float SilencedOpacity = 0.45f;
+    public const string SwitchToMouseText = "Steering: keys \u00B7 switch to mouse";
+    public const string SwitchToKeysText = "Steering: mouse \u00B7 switch to keys";
+
     private void UpdateMusicButtons()
     {
         var sound = SoundManager.Instance;
@@ -166,6 +175,10 @@ public sealed partial class UIManager : Behaviour
         bool off = sound.IsMusicOff();
         Show(musicOffBtn, off);
         Show(musicOnBtn, !off);
+        bool silenced = sound.IsMuted();
+        float opacity = silenced ? SilencedOpacity : 1f;
+        if (musicBtn != null && musicBtn.Opacity != opacity) musicBtn.Opacity = opacity;
+        if (musicSoundOffNote != null && musicSoundOffNote.ActiveSelf != silenced) musicSoundOffNote.SetActive(silenced);
     }
 
     private void UpdateMuteButtons()
@@ -326,7 +339,6 @@ public sealed partial class UIManager : Behaviour
         Show(dailyRewardBtn?.Node, true);
         Show(shareBtn, true);
         Show(fbImage, false);
-        Show(ModeBtn, false);
         Show(CharatBtn, false);
         Show(BackToMenuBtn, true);
     }
