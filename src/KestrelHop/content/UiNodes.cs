@@ -120,8 +120,13 @@ public static class UiNodes
     private static UiText CoinPill(Node parent, string name)
     {
         var pill = Image(parent, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
-        Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
-        return Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
+        var icon = Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
+        var text = Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
+        var fit = pill.Node.AddComponent<CoinPillFit>();
+        fit.pill = pill;
+        fit.icon = icon.Node;
+        fit.text = text;
+        return text;
     }
 
     // ---- start menu and game over ----
