@@ -80,12 +80,16 @@ public static class UiNodes
         fit.text = score;
         fit.badge = badge;
 
+        // the lives on a dark glass pill under the pause button, clear of the stairs ahead and readable on every skin
+        var lives = Image(hud, "Lives", 200f, 250f, 262f, 90f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 45f);
         for (int i = 0; i < 3; i++)
         {
-            var slot = Image(hud, "Heart" + i, 430f + 110f * i, 345f, 92f, 92f, Rgba.White.WithAlpha(0.4f), UiShape.Heart);
+            var slot = Image(lives.Node, "Heart" + i, -78f + 78f * i, 2f, 64f, 64f, P.Ink.WithAlpha(0.55f), UiShape.Heart);
             slot.OutlineWidth = 5f;
-            slot.OutlineColor = P.Outline;
-            Image(slot.Node, "Filled", 0f, 0f, 92f, 92f, P.HeartRed, UiShape.Heart);
+            slot.OutlineColor = Rgba.White.WithAlpha(0.9f);
+            var filled = Image(slot.Node, "Filled", 0f, 0f, 64f, 64f, P.HeartRed, UiShape.Heart);
+            filled.OutlineWidth = 5f;
+            filled.OutlineColor = Rgba.White;
             if (i == 0) ui.heart_0 = slot.Node;
             else if (i == 1) ui.heart_1 = slot.Node;
             else ui.heart_2 = slot.Node;
