@@ -240,7 +240,7 @@ public static class UiNodes
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static void BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 490f, P.Cream);
+        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 550f, P.Cream);
         // it rises a little as it fades in, never from under the banner
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);
         ui.settingAnim = ShowAndHide(card.Node, "settingBtns", new Vec3(540f, SettingsY, 0f), hidden,
@@ -295,8 +295,8 @@ public static class UiNodes
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
         sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
-        Text(touch, "Caption", 0f, 84f, UIManager.SwitchToMouseText, 28f, P.Ink, true, 290f);
-        Text(sensor, "Caption", 0f, 84f, UIManager.SwitchToKeysText, 28f, P.Ink, true, 290f);
+        Text(touch, "Caption", 0f, 92f, UIManager.SwitchToMouseText, 26f, P.Ink, true, 290f);
+        Text(sensor, "Caption", 0f, 92f, UIManager.SwitchToKeysText, 26f, P.Ink, true, 290f);
         bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);
@@ -416,7 +416,7 @@ public static class UiNodes
         var panel = Overlay(canvas, "VideoCover");
         var p = panel.Node;
         Card(p, "Card", 0f, 0f, 840f, 300f, P.Cream);
-        var message = Text(p, "Message", 0f, 0f, VideoWaitCover.StartingText, 46f, P.Ink, true, 780f);
+        var message = Text(p, "Message", 0f, 0f, VideoWaitCover.StartingText, 44f, P.Ink, true, 800f);
         var cover = p.AddComponent<VideoWaitCover>();
         cover.message = message;
         ui.videoCover = cover;
@@ -431,7 +431,8 @@ public static class UiNodes
         var resume = Pill(p, "ResumeButton", 0f, -90f, 540f, 150f, P.Mint, UiShape.Play, "Resume", 68f, Rgba.White, ui,
             static () => PlayerController.Instance?.BackPauseBtn());
         resume.Shortcut = Key.Escape;
-        Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, Rgba.White, ui,
+        // dark ink on the light blue: white on it was hard to read
+        Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, P.Ink, ui,
             static () => PlayerController.Instance?.MainMenu());
         Pill(p, "QuitButton", 0f, 230f, 540f, 124f, P.Coral, UiShape.Cross, "Quit", 58f, Rgba.White, ui,
             static () => PlayerController.Instance?.Exit());
