@@ -127,7 +127,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (t.Renderer != null)
                 {
                     FlushPieces();
-                    DrawRenderer(t.Renderer);
+                    if (t.Renderer.Material!.Additive) DrawAdditive(t.Renderer);
+                    else DrawRenderer(t.Renderer);
                 }
                 else AddPiece(t.Effect!, t.Piece);
             }
@@ -212,6 +213,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Recorder?.Add(gpu, m.Color, world);
         DrawCalls++;
         return true;
+    }
+
+    private void DrawAdditive(MeshRenderer r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawRenderer(r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private void AddPiece(ParticleEffect effect, int index)
