@@ -240,7 +240,7 @@ public static class UiNodes
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static void BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 550f, P.Cream);
+        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);
         ui.settingAnim = ShowAndHide(card.Node, "settingBtns", new Vec3(540f, SettingsY, 0f), hidden,
@@ -295,8 +295,8 @@ public static class UiNodes
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
         sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
-        Text(touch, "Caption", 0f, 92f, UIManager.SwitchToMouseText, 26f, P.Ink, true, 290f);
-        Text(sensor, "Caption", 0f, 92f, UIManager.SwitchToKeysText, 26f, P.Ink, true, 290f);
+        Text(touch, "Caption", 0f, 92f, UIManager.SwitchToMouseText, 26f, P.Ink, true, 260f);
+        Text(sensor, "Caption", 0f, 92f, UIManager.SwitchToKeysText, 26f, P.Ink, true, 260f);
         bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);
