@@ -9,7 +9,7 @@ namespace KestrelHop.Player;
 /// fades towards its tail and turns to face the camera, brightest along its middle and soft at its edges.
 /// One mesh, rewritten in place every frame.
 /// </summary>
-public sealed class BallTrail : Behaviour
+public sealed class BallTrail : Behaviour, IUpdatable
 {
     /// <summary>Positions kept, one per frame.</summary>
     public int length = 18;
@@ -44,7 +44,7 @@ public sealed class BallTrail : Behaviour
         if (ribbon != null && ribbon.IsAlive) ribbon.Enabled = false;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (mesh == null) return;
         if (++head == samples.Length) head = 0;
@@ -131,5 +131,11 @@ public sealed class BallTrail : Behaviour
     {
         int k = head - age;
         return k < 0 ? k + n : k;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        ribbon = map.Remap(ribbon);
+        samples = map.Copy(samples);
     }
 }

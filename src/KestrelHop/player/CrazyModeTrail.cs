@@ -7,7 +7,7 @@ namespace KestrelHop.Player;
 /// Shows crazy mode on the ball: while it lasts the trail burns hot, from yellow at the ball to red at its
 /// pointed tail, and a little wider, so the speed-up reads as the mystery box's doing and not as a change of pace.
 /// </summary>
-public sealed class CrazyModeTrail : Behaviour
+public sealed class CrazyModeTrail : Behaviour, IUpdatable
 {
     public BallTrail? trail;
     public PlayerController? player;
@@ -21,7 +21,7 @@ public sealed class CrazyModeTrail : Behaviour
     private float calmWidth, calmTaper;
     private bool showing;
 
-    protected override void Update()
+    public void Update()
     {
         if (trail == null || player == null) return;
         bool crazy = player.isOnCrazyMode;
@@ -45,5 +45,11 @@ public sealed class CrazyModeTrail : Behaviour
             trail.width = calmWidth;
             trail.taper = calmTaper;
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        trail = map.Remap(trail);
+        player = map.Remap(player);
     }
 }
