@@ -1,4 +1,5 @@
 using System.Globalization;
+using KestrelHop.Platform.Drawing;
 
 namespace KestrelHop.Desktop.Cli;
 
@@ -25,6 +26,7 @@ public static class CommandLine
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
           --draw-list FILE       with --frames: write the mesh draws of up to 64 frames to FILE (for measuring)
           --uncapped             lift the 60 fps cap (for measuring)
+          --quality LEVEL        auto, high, medium or low; kept as the game's setting (default: the stored one, auto)
           --headless             run without a window; needs --frames N
           --bot                  the autopilot plays (headless or in the window)
           --report FILE          with --headless: write the run's report as JSON to FILE
@@ -90,6 +92,13 @@ public static class CommandLine
                     NoValue(name, inline);
                     o.Headless = true;
                     break;
+                case "--quality":
+                    {
+                        string text = Value(args, ref i, name, inline);
+                        o.Quality = QualitySetting.Parse(text)
+                            ?? throw new CommandLineException($"--quality needs auto, high, medium or low, not '{text}'");
+                        break;
+                    }
                 case "--bot":
                     NoValue(name, inline);
                     o.Bot = true;

@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     /// <summary>Where to write the last frame's mesh draws (a measuring aid), or null.</summary>
     public string? DrawList;
     public bool Uncapped;
+    /// <summary>The quality to draw at and keep as the setting, or null for the stored one.</summary>
+    public KestrelHop.Platform.Drawing.QualityLevel? Quality;
     public bool Headless;
     public bool Bot;
     public string? Report;

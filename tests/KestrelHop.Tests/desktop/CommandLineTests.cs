@@ -23,6 +23,12 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData("--quality=Low", KestrelHop.Platform.Drawing.QualityLevel.Low)]
+    [InlineData("--quality auto", KestrelHop.Platform.Drawing.QualityLevel.Auto)]
+    public void QualityIsRead(string args, KestrelHop.Platform.Drawing.QualityLevel level) =>
+        Assert.Equal(level, CommandLine.Parse(args.Split(' ')).Quality);
+
     [Fact]
     public void HeadlessRunTakesBotAndReport()
     {
@@ -80,6 +86,8 @@ public class CommandLineTests
     [InlineData("--frames 5 --report r.json", "--report only works with --headless")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--version=2", "--version takes no value")]
+    [InlineData("--quality ultra", "--quality needs auto, high, medium or low, not 'ultra'")]
+    [InlineData("--quality", "--quality needs a value")]
     [InlineData("--draw-list d.khdl", "--draw-list needs --frames N")]
     [InlineData("--headless --frames 5 --draw-list d.khdl", "--draw-list needs a window")]
     [InlineData("--frames 5 --draw-list", "--draw-list needs a value")]
@@ -140,7 +148,7 @@ public class CommandLineTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--help", "--version", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report" })
+        foreach (var option in new[] { "--help", "--version", "--quality", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }
