@@ -3,10 +3,10 @@ using KestrelHop.Platform.Drawing;
 namespace KestrelHop.Desktop.Rendering;
 
 /// <summary>
-/// Picks the level the picture is drawn at. A fixed setting is kept as it is. Auto starts at High, steps down one
-/// level when a fifth of the last 1.5 seconds of frames missed 60 fps, and after a quiet spell tries one level up
-/// again; a try that fails at once doubles the spell before the next (20 s, 40 s, ... up to 5 minutes), so the
-/// picture never flickers between two levels.
+/// Picks the level the picture is drawn at. A fixed setting is kept as it is. Auto starts at High (or where it came
+/// down to last time), steps down one level when a fifth of the last 1.5 seconds of frames missed 60 fps, and after
+/// a quiet spell tries one level up again; a try that fails at once doubles the spell before the next (20 s, 40 s,
+/// ... up to 5 minutes), so the picture never flickers between two levels.
 /// </summary>
 internal sealed class QualityGovernor
 {
@@ -25,7 +25,23 @@ internal sealed class QualityGovernor
     private double waitSeconds = FirstWaitSeconds;
     private bool tryingUp;
 
-    public QualityGovernor(QualityLevel chosen) => Choose(chosen, 0);
+    /// <param name="autoStart">Where Auto starts (the level it came down to last time); a window opened below High has
+    /// no multisampling, so Auto then stays below High for the session.</param>
+    public QualityGovernor(QualityLevel chosen, QualityLevel autoStart = QualityLevel.High)
+    {
+        Choose(chosen, 0);
+        if (chosen == QualityLevel.Auto && autoStart is QualityLevel.Medium or QualityLevel.Low)
+        {
+            Change(autoStart, 0);
+            LimitTo(QualityLevel.Medium);
+        }
+    }
+
+    /// <summary>The best level Auto may go back up to.</summary>
+    public QualityLevel Best { get; private set; } = QualityLevel.High;
+
+    /// <summary>Keeps Auto at <paramref name="best"/> or below from now on.</summary>
+    public void LimitTo(QualityLevel best) => Best = best;
 
     public QualityLevel Chosen { get; private set; }
 
@@ -61,7 +77,7 @@ internal sealed class QualityGovernor
             tryingUp = false;
             Change(Level + 1, realTime);
         }
-        else if (misses == 0 && Level != QualityLevel.High && realTime - changedAt >= waitSeconds)
+        else if (misses == 0 && Level > Best && realTime - changedAt >= waitSeconds)
         {
             tryingUp = true;
             Change(Level - 1, realTime);

@@ -58,6 +58,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top.ToColor(), bottom.ToColor());
     }
 
+    /// <summary>The size of what the world is drawn into: a texture's, or zero for the window.</summary>
+    public (int Width, int Height) Target { get; set; }
+
+    private int TargetWidth => Target.Width > 0 ? Target.Width : Raylib.GetRenderWidth();
+    private int TargetHeight => Target.Height > 0 ? Target.Height : Raylib.GetRenderHeight();
+
     /// <param name="veil">The UI's full-picture dimming, mixed into everything drawn here (alpha 0: none).</param>
     public void DrawWorld(Drawables d, Camera camera, in Letterbox view, Vec3 shake, Rgba veil = default)
     {
@@ -71,7 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         inWorld = true;
-        int fbHeight = Raylib.GetRenderHeight();
+        int fbHeight = TargetHeight;
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -146,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+        Rlgl.Viewport(0, 0, TargetWidth, fbHeight);
         inWorld = false;
     }
 

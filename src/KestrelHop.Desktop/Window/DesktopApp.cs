@@ -8,6 +8,7 @@ using KestrelHop.Desktop.Rendering;
 using KestrelHop.Desktop.Store;
 using KestrelHop.Platform.Audio;
 using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 using KestrelHop.Platform.Store;
 using Raylib_cs;
@@ -46,22 +47,23 @@ public static class DesktopApp
         using var heldLock = folderLock;
         string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
 
+        // --quality is kept as the setting, like a choice made in the game (Auto afresh forgets what it learnt)
+        if (o.Quality is { } asked) QualitySetting.Write(store, asked);
+        var chosenQuality = o.Quality ?? QualitySetting.Read(store);
         NativeLog.Install();
         // the glyphs are rasterised on workers while the window opens: only their upload waits for the window
         var fontLoad = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-        var audioStart = AudioDeviceStart.Begin();
         try
         {
             string? problem = DisplayProbe.Problem();
-            if (problem != null || !OpenWindow(o))
+            if (problem != null || !OpenWindow(o, QualitySetting.Starting(chosenQuality, store)))
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 fontLoad.Discard();
-                audioStart.Abandon();
                 return ExitNoWindow;
             }
             DisplayLoss.Install(store.Save);
-            try { return Loop(o, store, dataDir, screenshot, signals, fontLoad, audioStart); }
+            try { return Loop(o, store, dataDir, screenshot, signals, fontLoad, chosenQuality); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -76,11 +78,16 @@ public static class DesktopApp
         return $"KestrelHop: cannot open a window: {reason}. Run it in a desktop session, or use --headless --frames N to run without a window.";
     }
 
-    private static bool OpenWindow(LaunchOptions o)
+    /// <summary>Opens the window for the level it starts at: multisampled at High only.</summary>
+    private static bool OpenWindow(LaunchOptions o, QualityLevel starting) =>
+        OpenWindow(o.Width, o.Height, o.Fullscreen, starting == QualityLevel.High);
+
+    private static bool OpenWindow(int width, int height, bool fullscreen, bool multisample)
     {
         // keep the loop running while minimised: the store still flushes and the music is still fed (the game
-        // pauses itself on focus loss); only the drawing is skipped then
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // pauses itself on focus loss); only the drawing is skipped then; multisampling, High's, is fixed when
+        // the window opens
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow);
         // raylib saves its own F12 captures to the working directory of the moment the window opens; point that
         // at a scratch folder so a stray F12 never litters the player's folder
         string cwd = Environment.CurrentDirectory;
@@ -91,23 +98,25 @@ public static class DesktopApp
             Environment.CurrentDirectory = scratch;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        try { Raylib.InitWindow(o.Width, o.Height, Title); }
+        try { Raylib.InitWindow(width, height, Title); }
         finally { Environment.CurrentDirectory = cwd; }
         if (!Raylib.IsWindowReady() || NativeLog.FatalSeen) return false;
         NativeLog.EchoErrors = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
-        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }
 
     private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals,
-        FontLoad fontLoad, AudioDeviceStart audioStart)
+        FontLoad fontLoad, QualityLevel chosenQuality)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
-        if (audioStart.Finish()) audio = raylibAudio = new RaylibAudioOutput();
+        // not on a worker while the window opens: the sound server's client library may talk to the X display too
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudioOutput();
         else audio = new SilentAudioOutput();
 
         var device = new DesktopDevice(dataDir);
@@ -129,6 +138,9 @@ public static class DesktopApp
         var clips = new ClipRenderers();
         var overlay = new OverlayRenderer(text);
         var input = new DesktopInput();
+        var worldTarget = new WorldTarget();
+        var rememberedAuto = QualitySetting.ReadAuto(store);
+        var quality = new QualityGovernor(chosenQuality, rememberedAuto);
         var saveNotice = new SaveNotice();
         int exit = 0;
         try
@@ -214,8 +226,22 @@ public static class DesktopApp
                             ui.Skip = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
                             // rows an opaque bar of the UI hides (the ad banner) are left out of the world
                             int worldRows = UiCover.WorldRows(host.Drawables, view);
+                            float worldScale = WorldTarget.ScaleOf(quality.Level);
+                            if (worldScale < 1f)
+                            {
+                                // below High the world is drawn smaller into a texture, stretched over the picture
+                                var small = worldTarget.Begin(view, worldScale);
+                                scene.Target = (small.Width, small.Height);
+                                try { scene.DrawWorld(host.Drawables, camera, small, shake, veil); }
+                                finally
+                                {
+                                    scene.Target = default;
+                                    worldTarget.End(view);
+                                }
+                            }
                             if (worldRows < view.Height) Clip.Push(new Rectangle(view.X, view.Y, view.Width, worldRows), view);
-                            scene.DrawWorld(host.Drawables, camera, view, shake, veil);
+                            if (worldScale < 1f) worldTarget.DrawInto(view);
+                            else scene.DrawWorld(host.Drawables, camera, view, shake, veil);
                             scene.DrawWorldText(host.Drawables, camera, view, veil);
                             if (worldRows < view.Height) Clip.Pop(view);
                         }
@@ -240,6 +266,7 @@ public static class DesktopApp
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, realDelta);
                 Raylib.EndDrawing();
+                quality.Observe(Raylib.GetFrameTime() * 1000f, Time.RealTime);
                 if (frame == 0)
                 {
                     stats.FirstFrameDrawn();
@@ -256,6 +283,12 @@ public static class DesktopApp
                     text.TopUpSpares();
                     ui.Prelayout(host.Drawables);
                 }
+                if (quality.Chosen == QualityLevel.Auto && quality.Level > rememberedAuto)
+                {
+                    // the next start opens the window at the level Auto came down to (without multisampling below High)
+                    rememberedAuto = quality.Level;
+                    QualitySetting.WriteAuto(store, rememberedAuto);
+                }
                 meshes.SweepOccasionally();
                 textures.SweepOccasionally();
                 if (host.ExceptionCount > reported && host.LastException != null)
@@ -266,13 +299,16 @@ public static class DesktopApp
                 frame++;
                 if (last) break;
             }
-            if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds));
+            if (o.Frames != null)
+                Console.Error.WriteLine(stats.Summary(frame, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds) +
+                    $"; quality {quality.Level}{(quality.Chosen == QualityLevel.Auto ? " (Auto)" : "")}");
         }
         finally
         {
             raylibAudio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             ui.Dispose();
+            worldTarget.Dispose();
             scene.Dispose();
             meshes.Dispose();
             textures.Dispose();

@@ -84,6 +84,31 @@ public class QualityGovernorTests
         Assert.InRange(t - down, 2 * QualityGovernor.FirstWaitSeconds, 2 * QualityGovernor.FirstWaitSeconds + 2);
     }
 
+    [Theory]
+    [InlineData(QualityLevel.High, QualityLevel.High)]
+    [InlineData(QualityLevel.Medium, QualityLevel.Medium)]
+    [InlineData(QualityLevel.Low, QualityLevel.Medium)] // room at Low: back up, but not to High without multisampling
+    public void AutoStartsWhereItCameDownToAndStaysBelowHighThen(QualityLevel start, QualityLevel withRoom)
+    {
+        var g = new QualityGovernor(QualityLevel.Auto, start);
+        Assert.Equal(start, g.Level);
+        double t = 0;
+
+        Assert.Equal(withRoom, Run(g, ref t, 60 * 60 * 10, 10f));
+    }
+
+    [Fact]
+    public void AutoGoesBackUpNoHigherThanItsLimit()
+    {
+        var g = new QualityGovernor(QualityLevel.Auto);
+        double t = 0;
+        Run(g, ref t, 2 * QualityGovernor.Window, 25f);
+        Assert.Equal(QualityLevel.Low, g.Level);
+        g.LimitTo(QualityLevel.Medium);
+
+        Assert.Equal(QualityLevel.Medium, Run(g, ref t, 60 * 60 * 10, 10f));
+    }
+
     [Fact]
     public void APictureTooSlowForHighChangesLevelRarelyOverHalfAnHour()
     {

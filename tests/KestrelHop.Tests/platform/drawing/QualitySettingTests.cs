@@ -47,6 +47,31 @@ public sealed class QualitySettingTests
     }
 
     [Theory]
+    [InlineData(QualityLevel.Auto, null, QualityLevel.High)]
+    [InlineData(QualityLevel.Auto, QualityLevel.Medium, QualityLevel.Medium)]
+    [InlineData(QualityLevel.Auto, QualityLevel.Low, QualityLevel.Low)]
+    [InlineData(QualityLevel.High, QualityLevel.Low, QualityLevel.High)]
+    [InlineData(QualityLevel.Low, null, QualityLevel.Low)]
+    public void ASessionStartsWhereAutoCameDownToOrAtTheChosenLevel(QualityLevel chosen, QualityLevel? cameDownTo, QualityLevel start)
+    {
+        var store = new MemoryPrefsStore();
+        if (cameDownTo != null) QualitySetting.WriteAuto(store, cameDownTo.Value);
+
+        Assert.Equal(start, QualitySetting.Starting(chosen, store));
+    }
+
+    [Fact]
+    public void ChoosingALevelAfreshForgetsWhereAutoCameDownTo()
+    {
+        var store = new MemoryPrefsStore();
+        QualitySetting.WriteAuto(store, QualityLevel.Low);
+
+        QualitySetting.Write(store, QualityLevel.Auto);
+
+        Assert.Equal(QualityLevel.High, QualitySetting.ReadAuto(store));
+    }
+
+    [Theory]
     [InlineData("auto", QualityLevel.Auto)]
     [InlineData("High", QualityLevel.High)]
     [InlineData("MEDIUM", QualityLevel.Medium)]
