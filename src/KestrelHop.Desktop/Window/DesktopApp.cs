@@ -205,7 +205,7 @@ public static class DesktopApp
                             scene.DrawWorldText(host.Drawables, camera, layout, veil);
                             if (worldRows < world.Height) Clip.Pop(world);
                         }
-                        clips.Draw(host.Drawables, view, text);
+                        clips.Draw(host.Drawables, layout, text);
                         ui.Draw(host.Drawables, host.Ui, layout, (float)Time.RealTime, state.PointerPosition);
                         overlay.DrawNotice(device.Notices, view, realDelta);
                     }
