@@ -8,11 +8,11 @@ namespace KestrelHop.Desktop.Window;
 /// </summary>
 public readonly record struct WindowLayout(int WindowWidth, int WindowHeight, Letterbox World, Letterbox Column)
 {
-    /// <summary>The widest world picture, width over height: an ultrawide monitor's shape.</summary>
-    public const float WidestWorld = 21f / 9f;
+    /// <summary>The widest world picture, width over height: ultrawide monitors (2560×1080, 3440×1440) fit.</summary>
+    public const float WidestWorld = 12f / 5f;
 
-    /// <summary>The tallest world picture, width over height.</summary>
-    public const float TallestWorld = 9f / 21f;
+    /// <summary>The tallest world picture, width over height: the widest turned on its side.</summary>
+    public const float TallestWorld = 5f / 12f;
 
     public static WindowLayout Fit(int windowWidth, int windowHeight)
     {
