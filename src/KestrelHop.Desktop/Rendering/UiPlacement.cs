@@ -27,8 +27,9 @@ internal static class UiPlacement
             return (new Vector2(w.X + w.Width * 0.5f, w.Y + w.Height * 0.5f), new Vector2(w.Width, w.Height));
         }
         var column = layout.Column;
-        float scale = column.Width / UiCanvas.Width;
+        float scale = UiCanvas.ScaleFor(column.Width, column.Height);
+        var origin = UiCanvas.OriginFor(column.Width, column.Height);
         var c = e.CanvasCenter;
-        return (new Vector2(column.X + c.X * scale, column.Y + c.Y * scale), e.ScaledSize * scale);
+        return (new Vector2(column.X + origin.X + c.X * scale, column.Y + origin.Y + c.Y * scale), e.ScaledSize * scale);
     }
 }

@@ -24,6 +24,7 @@ internal sealed class UiRenderer : IDisposable
     private WindowLayout layout;
     private Letterbox view;
     private float scale;
+    private Vector2 origin;
     private float time;
     private UiSystem? ui;
     private Vector2 pointer;
@@ -51,7 +52,8 @@ internal sealed class UiRenderer : IDisposable
     {
         layout = windowLayout;
         view = windowLayout.Column;
-        scale = view.Width / UiCanvas.Width;
+        scale = UiCanvas.ScaleFor(view.Width, view.Height);
+        origin = UiCanvas.OriginFor(view.Width, view.Height);
         Clip.Picture(view);
         time = realTime;
         ui = uiSystem;
@@ -94,7 +96,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Times the reused layer was drawn afresh.</summary>
     public int LayerBuilds => layer.Builds;
 
-    public Vector2 ToScreen(Vector2 canvas) => new(view.X + canvas.X * scale, view.Y + canvas.Y * scale);
+    public Vector2 ToScreen(Vector2 canvas) => new(view.X + origin.X + canvas.X * scale, view.Y + origin.Y + canvas.Y * scale);
 
     public void Dispose() => layer.Dispose();
 
@@ -200,12 +202,14 @@ internal sealed class UiRenderer : IDisposable
     {
         var picture = view;
         float pictureScale = scale;
+        var pictureOrigin = origin;
         if (!layer.BeginBuild(picture, out var big)) return;
         bool drawn = false;
         try
         {
             view = big;
-            scale = big.Width / UiCanvas.Width;
+            scale = UiCanvas.ScaleFor(big.Width, big.Height);
+            origin = UiCanvas.OriginFor(big.Width, big.Height);
             DrawItems(start, end);
             drawn = true;
         }
@@ -213,6 +217,7 @@ internal sealed class UiRenderer : IDisposable
         {
             view = picture;
             scale = pictureScale;
+            origin = pictureOrigin;
             layer.EndBuild(looks.AsSpan(0, itemCount), start, end, drawn);
         }
     }
