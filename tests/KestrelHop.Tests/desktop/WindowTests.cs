@@ -93,6 +93,50 @@ public class WindowTests
     }
 
     [Fact]
+    public void ALandscapeWindowIsFilledToItsEdgesAndTheDeathScreenshotIsTheColumn()
+    {
+        if (Skipped()) return;
+        string dir = Directory.CreateTempSubdirectory("kh-fill").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "window.png");
+            string data = Path.Combine(dir, "data");
+            // the ad tour's first death comes within five seconds; 400 frames take at least six and a half
+            var run = DesktopProcess.Run(["--size", "910x600", "--scene", "Showcase-Ads", "--frames", "400", "--screenshot", shot, "--data-dir", data]);
+            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
+            {
+                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
+                return;
+            }
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(910, image.Width);
+                Assert.Equal(600, image.Height);
+                // beside the 338-pixel column at 286: the world, not a flat bar
+                int left = DistinctColours(image, 0, 280), right = DistinctColours(image, 630, 910);
+                Assert.True(left > 30 && right > 30, $"flat sides: {left} and {right} colours");
+                Assert.Equal(0, TranslucentPixels(image));
+            }
+            finally { Raylib.UnloadImage(image); }
+
+            var death = Raylib.LoadImage(Path.Combine(data, "screenshot.png"));
+            try
+            {
+                Assert.Equal(338, death.Width);
+                Assert.Equal(600, death.Height);
+                // the column's own picture from edge to edge: nothing of it left black
+                int leftEdge = DistinctColours(death, 0, 60), rightEdge = DistinctColours(death, 278, 338);
+                Assert.True(leftEdge > 10 && rightEdge > 10, $"blank edges: {leftEdge} and {rightEdge} colours");
+            }
+            finally { Raylib.UnloadImage(death); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void MeshesUploadOnceAndOnlyTheChangingOneIsRewritten()
     {
         if (Skipped()) return;
@@ -133,11 +177,14 @@ public class WindowTests
         return n;
     }
 
-    private static int DistinctColours(Image image)
+    private static int DistinctColours(Image image) => DistinctColours(image, 0, image.Width);
+
+    /// <summary>Colours, to 5 bits a channel, in the columns [<paramref name="x0"/>, <paramref name="x1"/>).</summary>
+    private static int DistinctColours(Image image, int x0, int x1)
     {
         var seen = new HashSet<int>();
         for (int y = 0; y < image.Height; y += 7)
-            for (int x = 0; x < image.Width; x += 7)
+            for (int x = x0; x < x1; x += 7)
             {
                 var c = Raylib.GetImageColor(image, x, y);
                 seen.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
