@@ -82,7 +82,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     protected override void OnDestroy()
     {
         InstanceRule.Clear(ref Instance, this);
-        if (pendingRewardCoins > 0) CoinManager.Instance?.AddCoins(pendingRewardCoins);
+        if (pendingRewardCoins > 0) CoinManager.Instance?.ShowCoins(pendingRewardCoins);
         pendingRewardCoins = 0;
     }
 
@@ -150,8 +150,8 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         var wallet = CoinManager.Instance;
         if (wallet != null)
         {
-            coins!.Show(wallet.Coins);
-            menuCoins!.Show(wallet.Coins);
+            coins!.Show(wallet.CoinsShown);
+            menuCoins!.Show(wallet.CoinsShown);
         }
         UpdateDailyReward();
         UpdateVibrationFaces();
@@ -433,8 +433,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     {
         var daily = DailyRewardManager.Instance;
         if (daily == null) return;
-        daily.ResetNextRewardTime();
+        // the coins go into the balance with the claim, and the claim's save stores both together
         StartRoutine(RewardingCoins(PanelDelay, daily.GetRandomReward()));
+        daily.ResetNextRewardTime();
     }
 
     public void FreeCoinsBtn()
@@ -443,17 +444,23 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         AdManager.Instance?.ShowRewardedVideoAd();
     }
 
-    public void StartReward(float delay, int coins) => StartRoutine(RewardingCoins(delay, coins));
+    public void StartReward(float delay, int coins)
+    {
+        StartRoutine(RewardingCoins(delay, coins));
+        Prefs.Save();
+    }
 
+    /// <summary>Credits the coins at once (the panel only counts them in on screen), then opens the panel after the delay.</summary>
     public IEnumerator<Wait> RewardingCoins(float delay, int coins)
     {
-        // held here until the panel takes them, so leaving the scene in the delay does not lose them
+        CoinManager.Instance?.AddCoinsShownLater(coins);
+        // shown once the panel takes them; leaving the scene in the delay shows them at once
         if (coins > 0) pendingRewardCoins += coins;
         yield return WaitSeconds(delay);
         if (coins > 0) pendingRewardCoins -= coins;
         if (rewardedCoinsControl == null)
         {
-            if (coins > 0) CoinManager.Instance?.AddCoins(coins);
+            CoinManager.Instance?.ShowCoins(coins);
             yield break;
         }
         rewardedCoinsControl.Node.SetActive(true);

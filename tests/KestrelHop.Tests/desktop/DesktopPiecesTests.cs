@@ -151,4 +151,17 @@ public class DesktopPiecesTests
         Assert.False(shake.Active);
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.5));
     }
+
+    [Fact]
+    public void The_save_notice_follows_the_store_and_is_built_once_per_reason()
+    {
+        var notice = new SaveNotice();
+        Assert.Null(notice.For(null));
+        string reason = "/data is not writable";
+        string? shown = notice.For(reason);
+        Assert.Equal("Progress can't be saved: /data is not writable", shown);
+        Assert.Same(shown, notice.For(reason));
+        Assert.Null(notice.For(null));
+        Assert.Equal("Progress can't be saved: the disk is full", notice.For("the disk is full"));
+    }
 }
