@@ -229,7 +229,7 @@ public static class DesktopApp
                 if (sampled) recorder!.EndFrame(view);
 
                 string? capture = device.TakeScreenshotRequest();
-                if (capture != null) Capture.Save(capture, view);
+                if (capture != null) device.CaptureSaved(capture, Capture.Save(capture, view));
                 if (last && screenshot != null && !Capture.Save(screenshot, view)) exit = 1;
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, realDelta);

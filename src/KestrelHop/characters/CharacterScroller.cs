@@ -42,6 +42,8 @@ public sealed class CharacterScroller : Behaviour, IUpdatable
     public UiButton? unlockButton;
 
     public List<Node> listCharacter = new();
+    /// <summary>Confetti around the centred character when it is bought.</summary>
+    public ConfettiBurst? unlockBurst;
     public Node? currentCharacter;
     public Node? lastCurrentCharacter;
     private RoutineHandle rotateCR;
@@ -66,7 +68,7 @@ public sealed class CharacterScroller : Behaviour, IUpdatable
         var manager = CharacterManager.Instance;
         if (manager == null || manager.characters.Length == 0) return;
         var characters = manager.characters;
-        int selected = Math.Clamp(manager.SelectedIndex, 0, characters.Length - 1);
+        int selected = manager.SelectedIndexInRange;
         var rotation = GameMath.FromEuler(originalAngles);
         for (int i = 0; i < characters.Length; i++)
         {
@@ -320,6 +322,7 @@ public sealed class CharacterScroller : Behaviour, IUpdatable
         unlockButton?.Node.SetActive(false);
         selectButon?.Node.SetActive(true);
         PlaySound(SoundManager.Instance?.unlock);
+        unlockBurst?.Play();
     }
 
     public void SelectBtn()
@@ -362,6 +365,7 @@ public sealed class CharacterScroller : Behaviour, IUpdatable
         characterPriceUI = map.Remap(characterPriceUI);
         selectButon = map.Remap(selectButon);
         unlockButton = map.Remap(unlockButton);
+        unlockBurst = map.Remap(unlockBurst);
         listCharacter = map.Copy(listCharacter);
         currentCharacter = map.Remap(currentCharacter);
         lastCurrentCharacter = map.Remap(lastCurrentCharacter);

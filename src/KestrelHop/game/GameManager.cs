@@ -53,6 +53,8 @@ public sealed partial class GameManager : Behaviour
     public List<EventData> mysteryBoxEventData = new();
     public List<MovingStairData> movingStairData = new();
     public Material? waterMaterial;
+    /// <summary>Says which event a mystery box started; none in scenes without it.</summary>
+    public MysteryBoxEventLabel? mysteryBoxLabel;
 
     // ---- scene references and templates ----
 
@@ -168,21 +170,21 @@ public sealed partial class GameManager : Behaviour
     public void PlayingGame()
     {
         GameState = GameState.Playing;
-        StartMusicSteps(ref playMusicSteps, true);
-        StartObstacleNumberSteps();
-        StartWaterColorSteps();
+        PlayBackgroundMusic();
+        StartIncreaseObstacleNumber();
+        StartChangingWaterColor();
     }
 
     public void Revive()
     {
         GameState = GameState.Revive;
-        StartMusicSteps(ref pauseMusicSteps, false);
+        PauseBackgroundMusic();
     }
 
     public void GameOver()
     {
         GameState = GameState.GameOver;
-        StartMusicSteps(ref pauseMusicSteps, false);
+        PauseBackgroundMusic();
         isRestart = true;
     }
 
@@ -192,7 +194,7 @@ public sealed partial class GameManager : Behaviour
         PlayingGame();
     }
 
-    public void LoadScene(string sceneName, float delay) => StartLoadingSteps(sceneName, delay);
+    public void LoadScene(string sceneName, float delay) => StartLoadingScene(sceneName, delay);
 
     /// <summary>The last screenshot as a texture (screen-sized and blank when there is none to read).</summary>
     public Texture2D LoadedScrenshot()
@@ -205,6 +207,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnCloned(CloneMap map)
     {
+        mysteryBoxLabel = map.Remap(mysteryBoxLabel);
         waterColors = map.Copy(waterColors);
         itemData = map.Copy(itemData);
         mysteryBoxEventData = map.Copy(mysteryBoxEventData);
@@ -242,8 +245,8 @@ public sealed partial class GameManager : Behaviour
         mysteryBoxEvents = null;
         playMusicSteps = null;
         pauseMusicSteps = null;
-        obstacleNumberSteps = null;
-        waterColorSteps = new WaterColorSteps?[waterColorSteps.Length];
-        loadingSteps = null;
+        increaseObstacleNumberSteps = null;
+        changingWaterColorSteps = new ChangingWaterColorSteps?[changingWaterColorSteps.Length];
+        loadingSceneSteps = null;
     }
 }

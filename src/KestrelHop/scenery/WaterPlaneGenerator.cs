@@ -100,6 +100,19 @@ public sealed class WaterPlaneGenerator : Behaviour, IUpdatable
         return colors;
     }
 
+    /// <summary>
+    /// World height of the water's surface under a world x and z, from the same swell the mesh shows this
+    /// frame (the water lies level, so only its position and scale are taken into account).
+    /// </summary>
+    public float SurfaceHeightAt(float worldX, float worldZ)
+    {
+        var p = Node.Position;
+        var s = Node.LossyScale;
+        float x = s.X != 0f ? (worldX - p.X) / s.X : 0f;
+        float z = s.Z != 0f ? (worldZ - p.Z) / s.Z : 0f;
+        return p.Y + Noise.Perlin(scale * x + xOffset, scale * z + yOffset) * streng * s.Y;
+    }
+
     /// <summary>The flat grid of gridSize × gridSize cells, centred on the node, normals up.</summary>
     public Mesh GenerateMesh()
     {

@@ -6,7 +6,7 @@ using KestrelHop.Platform.Store;
 namespace KestrelHop.Services;
 
 /// <summary>
-/// Plays every sound of the game: overlapping effects from eleven slots and one music track.
+/// Plays every sound of the game: overlapping effects from fourteen slots and one music track.
 /// Keeps the mute and music settings (and the desktop's music and effects volumes) in the store.
 /// The first instance survives scene loads; a later one removes its own node.
 /// </summary>
@@ -42,6 +42,9 @@ public sealed class SoundManager : Behaviour, IUpdatable
     public Sound rewarded = new();
     public Sound unlock = new();
     public Sound tick = new();
+    public Sound newBest = new();
+    public Sound bestStair = new();
+    public Sound splash = new();
 
     /// <summary>Plays the music; taken from the node (its first audio player) when not set.</summary>
     public AudioPlayer? audioSource;

@@ -340,7 +340,7 @@ public sealed class StairController : Behaviour
     }
 
     /// <summary>
-    /// A mystery box's fill of one stair, reused. Coins: a burst on a random free slot, a frame, the coin there,
+    /// The stair's FillingCoins and FillingObstacles routines: a mystery box's fill of one stair, reused. Coins: a burst on a random free slot, a frame, the coin there,
     /// a frame. Obstacles: the bonus object's slot is kept free (a frame), then every other free slot but one
     /// gets a burst, a frame, the obstacle, a frame.
     /// </summary>

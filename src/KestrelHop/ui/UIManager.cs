@@ -51,6 +51,10 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public Node? playBtn, restartBtn, shareBtn;
     /// <summary>The coin balance shown on the menu and game-over screen (the HUD has its own).</summary>
     public UiText? menuCoinsTxt;
+    /// <summary>The best score on the start menu, in a badge shown once there is a best to show.</summary>
+    public Node? menuBestBadge;
+    public UiText? menuBestTxt;
+    public NewBestCelebration? newBestCelebration;
 
     // settings
     public Node? soundOnBtn, soundOffBtn;
@@ -63,7 +67,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public Node? ModeBtn, CharatBtn, BackToMenuBtn;
 
     private Action<GameState>? stateHandler;
-    private CachedNumber? score, best, coins, menuCoins;
+    private CachedNumber? score, best, coins, menuCoins, menuBest;
     private CountdownText? dailyText;
     private bool? dailyReady;
     private int pendingRewardCoins;
@@ -75,6 +79,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         best = new CachedNumber(bestScoreTxt);
         coins = new CachedNumber(coinsTxt);
         menuCoins = new CachedNumber(menuCoinsTxt);
+        menuBest = new CachedNumber(menuBestTxt);
         dailyText = new CountdownText(dailyRewardText);
         PrepareSteps();
     }
@@ -146,6 +151,8 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         {
             score!.Show(scores.Score);
             best!.Show(scores.BestScore);
+            menuBest!.Show(scores.BestScore);
+            if (menuBestBadge != null && menuBestBadge.ActiveSelf != scores.BestScore > 0) menuBestBadge.SetActive(scores.BestScore > 0);
         }
         var wallet = CoinManager.Instance;
         if (wallet != null)
@@ -276,15 +283,11 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     // ---- revive and game over ----
 
-    public IEnumerator<Wait> ShowReviveUI(float delay) => new PanelSteps(this, PanelKind.Revive, delay);
-
     private void OpenRevivePanel()
     {
         Show(reviveUI, true);
         StartReviveCountDown();
     }
-
-    public IEnumerator<Wait> ReviveCountDown() => new ReviveCountDownSteps(this);
 
     /// <summary>One frame of the revive count; false once it ended (run over, or the panel closed).</summary>
     private bool ReviveCountDownFrame(ref float t, ref int i)
@@ -304,8 +307,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         return true;
     }
 
-    public IEnumerator<Wait> ShowGameOverUI(float delay) => new PanelSteps(this, PanelKind.GameOver, delay);
-
     private void OpenGameOverPanel()
     {
         Show(gameplayUI, false);
@@ -322,6 +323,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         Show(ModeBtn, false);
         Show(CharatBtn, false);
         Show(BackToMenuBtn, true);
+        newBestCelebration?.Celebrate(ScoreManager.Instance?.HasNewBestScore ?? false);
     }
 
     public void ReviveBtn()
@@ -350,7 +352,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     // ---- menu and settings ----
 
-    public const string ControlModeKey = "sntch";
     public const string VibrationKey = "Vibration";
 
     public void PlayBtn()
@@ -361,18 +362,18 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     public void PlayBtnByMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         if (mode == 0)
         {
             Show(TouchButton, true);
             Show(SensorButton, false);
-            Prefs.SetInt(ControlModeKey, 1);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 1);
         }
         else if (mode == 1)
         {
             Show(TouchButton, false);
             Show(SensorButton, true);
-            Prefs.SetInt(ControlModeKey, 0);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         }
     }
 
@@ -469,7 +470,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     private static bool IsKnownControlMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         return mode == 0 || mode == 1;
     }
 
@@ -477,6 +478,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     protected override void OnCloned(CloneMap map)
     {
+        menuBestBadge = map.Remap(menuBestBadge);
+        menuBestTxt = map.Remap(menuBestTxt);
+        newBestCelebration = map.Remap(newBestCelebration);
         gameplayUI = map.Remap(gameplayUI);
         scoreTxt = map.Remap(scoreTxt);
         coinsTxt = map.Remap(coinsTxt);
