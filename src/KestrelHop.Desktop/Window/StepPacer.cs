@@ -3,7 +3,7 @@ namespace KestrelHop.Desktop.Window;
 /// <summary>
 /// The window's fixed clock: how many 1/60 s game steps the real time since the last drawn frame asks for.
 /// Time not yet stepped is carried to the next frame, so the game keeps exactly 60 steps a second whatever
-/// the drawing rate. A frame may run as many steps as about two of the recent frames take (at least
+/// the drawing rate. A frame may run as many steps as about three of the recent frames take (at least
 /// <see cref="MinStepsCap"/>, at most <see cref="MaxStepsCap"/>), so a slow renderer still keeps up; a frame that
 /// fell further behind (a stall, a window drag, a debugger) runs that many and lets the rest go, so the game
 /// never fast-forwards through a death.
@@ -28,7 +28,7 @@ public sealed class StepPacer
     public double Owed => owed;
 
     /// <summary>The most steps the coming frame may run.</summary>
-    public int Cap => Math.Clamp((int)Math.Ceiling(2d * recentFrame / Step), MinStepsCap, MaxStepsCap);
+    public int Cap => Math.Clamp((int)Math.Ceiling(3d * recentFrame / Step), MinStepsCap, MaxStepsCap);
 
     public int StepsFor(double elapsedSeconds)
     {
