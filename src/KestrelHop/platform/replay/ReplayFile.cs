@@ -12,8 +12,9 @@ namespace KestrelHop.Platform.Replay;
 /// height (32 bits each), the wall-clock moment of the first step and its UTC offset (64-bit tick counts of
 /// 100 ns), and the store the run started from: a count, then per entry its key, 0 and a 32-bit number or 1 and
 /// a text (texts are UTF-8 with a 7-bit-encoded length in front);</item>
-/// <item>the steps, deflate-compressed to the end of the file: each step as <see cref="ReplayStepCodec"/> writes
-/// it, then the end mark, the step count and an FNV-1a 64 checksum of the header and the steps before it.</item>
+/// <item>the steps, deflate-compressed: each step as <see cref="ReplayStepCodec"/> writes
+/// it, then the end mark, the step count and an FNV-1a 64 checksum of the header and the steps before it;</item>
+/// <item>the length of the compressed steps, 32 bits, as the file's last four bytes.</item>
 /// </list>
 /// A file of another version, or one whose checksum, counts or fields do not hold, is refused whole.
 /// </summary>
@@ -39,6 +40,11 @@ public static class ReplayFile
             deflate.Write(steps);
             deflate.Write(tail.Written);
         }
+        int packed = (int)file.Length - head.Length;
+        Span<byte> length = stackalloc byte[4];
+        BitConverter.TryWriteBytes(length, packed);
+        if (!BitConverter.IsLittleEndian) length.Reverse();
+        file.Write(length);
         return file.ToArray();
     }
 
@@ -64,7 +70,10 @@ public static class ReplayFile
         {
             throw new ReplayFormatException("the replay file is damaged (its header cannot be read)");
         }
-        byte[] steps = Inflate(file, headLength);
+        int packed = file.Length - headLength - 4;
+        if (packed < 1 || (file[^4] | file[^3] << 8 | file[^2] << 16 | file[^1] << 24) != packed)
+            throw new ReplayFormatException("the replay file is damaged (it is cut short or has bytes added)");
+        byte[] steps = Inflate(file, headLength, packed);
         return ReplayTape.Check(header, steps, Fnv.Hash(file.AsSpan(0, headLength), Fnv.Start));
     }
 
@@ -149,11 +158,11 @@ public static class ReplayFile
         return h;
     }
 
-    private static byte[] Inflate(byte[] file, int start)
+    private static byte[] Inflate(byte[] file, int start, int length)
     {
         try
         {
-            using var deflate = new DeflateStream(new MemoryStream(file, start, file.Length - start, writable: false), CompressionMode.Decompress);
+            using var deflate = new DeflateStream(new MemoryStream(file, start, length, writable: false), CompressionMode.Decompress);
             using var output = new MemoryStream();
             var chunk = new byte[81920];
             int n;
