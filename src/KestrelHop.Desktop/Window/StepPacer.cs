@@ -12,7 +12,7 @@ public sealed class StepPacer
 {
     public const float StepSeconds = 1f / 60f;
     public const int MinStepsCap = 4;
-    public const int MaxStepsCap = 30;
+    public const int MaxStepsCap = 60;
     private const double Step = 1d / 60d;
     // A step may be taken up to a quarter of a step early (the debt is kept): a display at 60 Hz whose frames
     // come a little early or late then still runs one step each, never zero then two.

@@ -14,6 +14,7 @@ public class StepPacerTests
     [InlineData(33.333, 0.0, 310, 600, 2, 2)]   // 30 fps: two steps a frame
     [InlineData(60.0, 4.0, 110, 360, 3, 4)]     // a slow renderer keeps the game at 60 steps a second
     [InlineData(133.0, 20.0, 70, 479, 6, 10)]    // a very slow one too
+    [InlineData(250.0, 100.0, 70, 900, 8, 22)]  // and one whose frames swing between 150 and 350 ms
     public void Real_time_becomes_sixty_steps_a_second(double frameMs, double jitterMs, int frames, int expected, int fewest, int most)
     {
         var pacer = new StepPacer();
@@ -36,6 +37,8 @@ public class StepPacerTests
     [InlineData(16.667, 2.0, StepPacer.MinStepsCap)] // a two-second stall at 60 Hz runs a few steps, not 120
     [InlineData(16.667, 30.0, StepPacer.MinStepsCap)]
     [InlineData(90.0, 5.0, 17)] // on a renderer of 90 ms frames, about three frames' worth
+    [InlineData(240.0, 5.0, 44)]
+    [InlineData(480.0, 5.0, StepPacer.MaxStepsCap)] // never more than a second at once
     public void A_stall_runs_a_few_steps_and_lets_the_rest_go(double frameMs, double stallSeconds, int cap)
     {
         var pacer = new StepPacer();
