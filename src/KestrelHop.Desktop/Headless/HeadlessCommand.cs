@@ -1,5 +1,7 @@
 using KestrelHop.Content;
 using KestrelHop.Desktop.Cli;
+using KestrelHop.Desktop.Store;
+using KestrelHop.Desktop.Window;
 using KestrelHop.Platform.Headless;
 using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Store;
@@ -21,7 +23,12 @@ public static class HeadlessCommand
                 return CommandLine.ExitBadArguments;
             }
         }
+        using var signals = QuitSignals.Register();
+        using var folderLock = options.DataDir != null ? SingleCopy.Take(Path.GetFullPath(options.DataDir), stderr, out _) : DataFolderLock.None();
+        if (folderLock == null) return SingleCopy.ExitAlreadyRunning;
         var settings = Settings(options, stderr, out var store);
+        store?.RemoveStaleTemps();
+        settings.Stop = signals.Token;
         if (tape != null) PlayBack(settings, tape, options.Frames);
         ReplayRecorder? recorder = null;
         if (options.Record != null) settings.Prepare = host => recorder = new ReplayRecorder(host, settings.Scene);
@@ -50,6 +57,7 @@ public static class HeadlessCommand
             }
         }
         else stdout.Write(json);
+        if (signals.Name != null) stderr.WriteLine($"KestrelHop: stopped by {signals.Name}");
         stderr.WriteLine($"KestrelHop: {report.Frames} frames, seed {report.Seed}, {report.Exceptions} exceptions, {report.WallSeconds:0.00} s");
         return 0;
     }

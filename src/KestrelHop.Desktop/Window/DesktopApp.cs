@@ -7,6 +7,7 @@ using KestrelHop.Desktop.Intro;
 using KestrelHop.Desktop.Rendering;
 using System.Diagnostics;
 using KestrelHop.Desktop.Headless;
+using KestrelHop.Desktop.Store;
 using KestrelHop.Platform.Audio;
 using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Headless;
@@ -38,19 +39,29 @@ public static class DesktopApp
             // a replay opens at its recorded size unless told otherwise
             if (!o.SizeGiven) (o.Width, o.Height) = (tape.Header.ScreenWidth, tape.Header.ScreenHeight);
         }
+        using var signals = QuitSignals.Register();
         string dataDir;
         FilePrefsStore store;
+        DataFolderLock? folderLock;
         try
         {
             // a replay writes its screenshots to a scratch folder, never over the player's
             dataDir = Path.GetFullPath(o.DataDir ?? (tape != null ? Path.Combine(Path.GetTempPath(), "KestrelHop-replay") : PerUserDataFolder.Get()));
+            folderLock = SingleCopy.Take(dataDir, Console.Error, out string? running);
+            if (folderLock == null)
+            {
+                MessageWindow.Show(o, running!);
+                return SingleCopy.ExitAlreadyRunning;
+            }
             store = new FilePrefsStore(dataDir);
+            store.RemoveStaleTemps();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"KestrelHop: cannot use the data folder: {ex.Message}");
             return ExitNoWindow;
         }
+        using var heldLock = folderLock;
         string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
 
         try
@@ -61,7 +72,8 @@ public static class DesktopApp
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 return ExitNoWindow;
             }
-            try { return Loop(o, store, dataDir, screenshot, tape); }
+            DisplayLoss.Install(store.Save);
+            try { return Loop(o, store, dataDir, screenshot, signals, tape); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -103,7 +115,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, ReplayTape? tape)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -130,6 +142,7 @@ public static class DesktopApp
         var clips = new ClipRenderers();
         var overlay = new OverlayRenderer(text);
         var input = new DesktopInput();
+        var saveNotice = new SaveNotice();
         int exit = 0;
         try
         {
@@ -181,7 +194,7 @@ public static class DesktopApp
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
             var gameErrors = new OnceReporter("the game failed");
-            while (!device.QuitRequested && !Raylib.WindowShouldClose())
+            while (!device.QuitRequested && !signals.Requested && !Raylib.WindowShouldClose())
             {
                 // the game asks for 60; zero or less means the platform default, which here is 60 as well
                 int target = o.Uncapped || o.Fast ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
@@ -272,6 +285,7 @@ public static class DesktopApp
                         clips.Draw(host.Drawables, view, text);
                         ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
                         overlay.DrawNotice(device.Notices, view, realDelta);
+                        overlay.DrawLasting(saveNotice.For(store.SaveProblem), view);
                     }
                 }
                 catch (Exception ex)
@@ -284,7 +298,7 @@ public static class DesktopApp
                 if (sampled) recorder!.EndFrame(view);
 
                 string? capture = device.TakeScreenshotRequest();
-                if (capture != null) Capture.Save(capture, view);
+                if (capture != null) device.CaptureSaved(capture, Capture.Save(capture, view));
                 if (last && screenshot != null && !Capture.Save(screenshot, view)) exit = 1;
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, frameSeconds);

@@ -9,58 +9,64 @@ public sealed partial class GameManager
 {
     private const float MusicDelay = 0.5f;
 
-    private MusicSteps? playMusicSteps;
-    private MusicSteps? pauseMusicSteps;
-    private ObstacleNumberSteps? obstacleNumberSteps;
+    private BackgroundMusicSteps? playMusicSteps;
+    private BackgroundMusicSteps? pauseMusicSteps;
+    private IncreaseObstacleNumberSteps? increaseObstacleNumberSteps;
     // A revive can come while the last fade still runs (it ends with its colour), so two may run at once.
-    private readonly WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
-    private LoadingSteps? loadingSteps;
+    private ChangingWaterColorSteps?[] changingWaterColorSteps = new ChangingWaterColorSteps?[2];
+    private LoadingSceneSteps? loadingSceneSteps;
 
     /// <summary>Made while the scene loads, so the first revive or game over allocates nothing.</summary>
     private void PrepareSteps()
     {
-        playMusicSteps = new MusicSteps(this, true);
-        pauseMusicSteps = new MusicSteps(this, false);
-        obstacleNumberSteps = new ObstacleNumberSteps(this);
-        for (int i = 0; i < waterColorSteps.Length; i++) waterColorSteps[i] = new WaterColorSteps(this);
-        loadingSteps = new LoadingSteps(this);
+        playMusicSteps = new BackgroundMusicSteps(this, true);
+        pauseMusicSteps = new BackgroundMusicSteps(this, false);
+        increaseObstacleNumberSteps = new IncreaseObstacleNumberSteps(this);
+        for (int i = 0; i < changingWaterColorSteps.Length; i++) changingWaterColorSteps[i] = new ChangingWaterColorSteps(this);
+        loadingSceneSteps = new LoadingSceneSteps(this);
     }
 
-    private void StartMusicSteps(ref MusicSteps? steps, bool play)
+    /// <summary>The background music starts half a second later.</summary>
+    private void PlayBackgroundMusic() => StartMusicSteps(ref playMusicSteps, true);
+
+    /// <summary>The background music stops half a second later.</summary>
+    private void PauseBackgroundMusic() => StartMusicSteps(ref pauseMusicSteps, false);
+
+    private void StartMusicSteps(ref BackgroundMusicSteps? steps, bool play)
     {
-        if (steps == null || !steps.IsFreeFor(this)) steps = new MusicSteps(this, play);
+        if (steps == null || steps.IsRunning) steps = new BackgroundMusicSteps(this, play);
         steps.Start();
     }
 
-    private void StartObstacleNumberSteps()
+    private void StartIncreaseObstacleNumber()
     {
-        if (obstacleNumberSteps == null || !obstacleNumberSteps.IsFreeFor(this)) obstacleNumberSteps = new ObstacleNumberSteps(this);
-        obstacleNumberSteps.Start();
+        if (increaseObstacleNumberSteps == null || increaseObstacleNumberSteps.IsRunning) increaseObstacleNumberSteps = new IncreaseObstacleNumberSteps(this);
+        increaseObstacleNumberSteps.Start();
     }
 
-    private void StartWaterColorSteps()
+    private void StartChangingWaterColor()
     {
-        for (int i = 0; i < waterColorSteps.Length; i++)
+        for (int i = 0; i < changingWaterColorSteps.Length; i++)
         {
-            var steps = waterColorSteps[i];
-            if (steps != null && steps.IsFreeFor(this))
+            var steps = changingWaterColorSteps[i];
+            if (steps is { IsRunning: false })
             {
                 steps.Start();
                 return;
             }
         }
-        new WaterColorSteps(this).Start();
+        new ChangingWaterColorSteps(this).Start();
     }
 
-    private void StartLoadingSteps(string sceneName, float delay)
+    private void StartLoadingScene(string sceneName, float delay)
     {
-        if (loadingSteps == null || !loadingSteps.IsFreeFor(this)) loadingSteps = new LoadingSteps(this);
-        loadingSteps.Setup(sceneName, delay);
-        loadingSteps.Start();
+        if (loadingSceneSteps == null || loadingSceneSteps.IsRunning) loadingSceneSteps = new LoadingSceneSteps(this);
+        loadingSceneSteps.Setup(sceneName, delay);
+        loadingSceneSteps.Start();
     }
 
     /// <summary>Starts or stops the background music half a second later.</summary>
-    private sealed class MusicSteps(GameManager game, bool play) : ReusableSteps<GameManager>(game)
+    private sealed class BackgroundMusicSteps(GameManager game, bool play) : ReusableSteps<GameManager>(game)
     {
         public override bool MoveNext()
         {
@@ -84,7 +90,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Each frame of play the obstacle limit follows the score.</summary>
-    private sealed class ObstacleNumberSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    private sealed class IncreaseObstacleNumberSteps(GameManager game) : ReusableSteps<GameManager>(game)
     {
         public override bool MoveNext()
         {
@@ -100,7 +106,7 @@ public sealed partial class GameManager
     /// Fades the water to a new colour, never the same entry twice in a row. With a single colour it fades
     /// to it once and stops; with none it does nothing.
     /// </summary>
-    private sealed class WaterColorSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    private sealed class ChangingWaterColorSteps(GameManager game) : ReusableSteps<GameManager>(game)
     {
         private int previous;
         private bool last;
@@ -149,7 +155,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Loads a scene after a delay in game seconds.</summary>
-    private sealed class LoadingSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    private sealed class LoadingSceneSteps(GameManager game) : ReusableSteps<GameManager>(game)
     {
         private string sceneName = "";
         private float delay;

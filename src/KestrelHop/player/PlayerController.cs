@@ -19,7 +19,7 @@ namespace KestrelHop.Player;
 /// obstacles and bonus-score objects, runs crazy and magnet mode, blinks after a hit and falls when it misses
 /// a stair. Esc or losing the window's focus pauses; Esc again resumes.
 /// </summary>
-public sealed partial class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour, IUpdatable
 {
     public const string CONTROL_MODE_PREF_KEY = "sntch";
     public const int TOUCH_MODE = 0;
@@ -100,7 +100,7 @@ public sealed partial class PlayerController : Behaviour
     public bool isFlashing;
 
     /// <summary>Path of the hop under way; one list reused for every hop.</summary>
-    public readonly List<Vec3> listPositions = new();
+    public List<Vec3> listPositions = new();
     /// <summary>Roll per frame of the hop under way, degrees.</summary>
     public float tAngle;
 
@@ -165,9 +165,7 @@ public sealed partial class PlayerController : Behaviour
     {
         var manager = CharacterManager.Instance;
         if (manager == null || render == null || manager.characters.Length == 0) return;
-        int index = manager.SelectedIndex;
-        if (index < 0 || index >= manager.characters.Length) index = 0;
-        var look = manager.characters[index].GetComponent<MeshRenderer>();
+        var look = manager.characters[manager.SelectedIndexInRange].GetComponent<MeshRenderer>();
         if (look == null) return;
         if (look.Mesh != null) render.Mesh = look.Mesh;
         // A copy, so the blink never tints the catalogue's own material.
@@ -190,11 +188,11 @@ public sealed partial class PlayerController : Behaviour
             Node.Position = new Vec3(0f, lastPosition.Y, lastPosition.Z);
             playerLifes = game.LifesAfterRevived;
             UpdateLifesUI(playerLifes);
-            StartFlashing();
+            StartFlashingPlayer();
         }
         // A resume before the paused hop ended lets that hop loop carry on instead of starting a second one.
         if (!movingForward.IsRunning) movingForward = StartMovingForward();
-        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreasingMovingPoints();
+        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreaseMovingPoints();
         UpdateLifesUI(playerLifes);
     }
 
@@ -248,7 +246,7 @@ public sealed partial class PlayerController : Behaviour
 
     // ---- every frame ----
 
-    protected override void Update()
+    public void Update()
     {
         HandlePauseKeys();
         StartRunWithoutMenu();
@@ -429,7 +427,7 @@ public sealed partial class PlayerController : Behaviour
             PlayerDie();
             return;
         }
-        StartFlashing();
+        StartFlashingPlayer();
         maxMovingPoints = 40;
     }
 
@@ -449,27 +447,26 @@ public sealed partial class PlayerController : Behaviour
         int current = movingPoints;
         isOnCrazyMode = true;
         movingPoints = minMovingPoints;
-        StartCrazyModeTimer(current);
+        StartWaitAndDisableCrazyMode(current);
     }
 
     public void EnableMagnetMode()
     {
         if (IsOnMagnetMode) return;
-        if (magnetSteps == null || magnetHandle.IsRunning || !ReferenceEquals(magnetSteps.Ball, this)) magnetSteps = new MagnetSteps(this);
-        magnetSteps.Setup();
-        magnetHandle = StartRoutine(magnetSteps);
+        if (waitAndDisableMagnetModeSteps == null || magnetHandle.IsRunning) waitAndDisableMagnetModeSteps = new WaitAndDisableMagnetModeSteps(this);
+        waitAndDisableMagnetModeSteps.Setup();
+        magnetHandle = StartRoutine(waitAndDisableMagnetModeSteps);
         UIManager.Instance?.HandleMagnetTime(magnetTime);
     }
 
-    private MagnetSteps? magnetSteps;
+    private WaitAndDisableMagnetModeSteps? waitAndDisableMagnetModeSteps;
     private RoutineHandle magnetHandle;
 
     /// <summary>Magnet mode for magnetTime game seconds; reused, as a magnet is picked up many times a run.</summary>
-    private sealed class MagnetSteps(PlayerController ball) : IEnumerator<Wait>
+    private sealed class WaitAndDisableMagnetModeSteps(PlayerController ball) : IEnumerator<Wait>
     {
         private int step;
 
-        public PlayerController Ball => ball;
         public Wait Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
 
@@ -553,5 +550,28 @@ public sealed partial class PlayerController : Behaviour
     {
         var manager = SoundManager.Instance;
         if (manager != null && sound != null) manager.PlaySound(sound, true, 1f);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        trail = map.Remap(trail);
+        PausePannel = map.Remap(PausePannel);
+        TouchButton = map.Remap(TouchButton);
+        SensorButton = map.Remap(SensorButton);
+        modificationButton = map.Remap(modificationButton);
+        render = map.Remap(render);
+        meshRender = map.Remap(meshRender);
+        listPositions = map.Copy(listPositions);
+        // steps bound to the original and its routines; the copy makes its own
+        landingScore = null;
+        waitAndDisableMagnetModeSteps = null;
+        movingForwardSteps = null;
+        decreaseMovingPointsSteps = null;
+        flashingPlayerSteps = null;
+        fallingDownSteps = null;
+        waitAndDisableCrazyModeSteps = null;
+        movingForward = default;
+        decreasingMovingPoints = default;
+        magnetHandle = default;
     }
 }

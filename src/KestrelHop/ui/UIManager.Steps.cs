@@ -23,13 +23,13 @@ public sealed partial class UIManager
 
     private void StartPanel(ref PanelSteps? steps, PanelKind kind)
     {
-        if (steps == null || !steps.IsFreeFor(this)) steps = new PanelSteps(this, kind, PanelDelay);
+        if (steps == null || steps.IsRunning) steps = new PanelSteps(this, kind, PanelDelay);
         steps.Start();
     }
 
     private void StartReviveCountDown()
     {
-        if (reviveCountDownSteps == null || !reviveCountDownSteps.IsFreeFor(this)) reviveCountDownSteps = new ReviveCountDownSteps(this);
+        if (reviveCountDownSteps == null || reviveCountDownSteps.IsRunning) reviveCountDownSteps = new ReviveCountDownSteps(this);
         reviveCountDownSteps.Start();
     }
 

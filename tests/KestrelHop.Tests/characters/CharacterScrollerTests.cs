@@ -9,13 +9,17 @@ namespace KestrelHop.Tests.Characters;
 
 public class CharacterScrollerTests
 {
-    [Fact]
-    public void A_stored_selection_beyond_the_catalogue_centres_the_last_character()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_stored_selection_outside_the_catalogue_centres_the_first_character(int stored)
     {
-        using var rig = new CarouselRig(characters: 5, selected: 7);
-        Assert.Equal(4, rig.CenteredIndex);
-        Assert.Equal(0f, rig.X(4), 3);
-        Assert.Equal(-40f, rig.X(0), 3);
+        using var rig = new CarouselRig(characters: 5, selected: stored);
+        Assert.Equal(0, rig.CenteredIndex);
+        Assert.Same(rig.Scroller.listCharacter[0], rig.Scroller.currentCharacter);
+        Assert.Equal(0f, rig.X(0), 3);
+        Assert.Equal(40f, rig.X(4), 3);
         Assert.Equal(1.5f, rig.Scroller.currentCharacter!.LocalScale.X, 3);
         Assert.Equal(2f, rig.Scroller.currentCharacter.Position.Z, 3);
     }

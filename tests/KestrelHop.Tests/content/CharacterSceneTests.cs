@@ -79,4 +79,30 @@ public class CharacterSceneTests
         Assert.NotNull(CharacterManager.Instance);
         Assert.Equal(0, host.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(100000, true)]
+    [InlineData(0, false)]
+    public void Buying_a_character_plays_the_unlock_fanfare_and_throws_confetti(int coins, bool bought)
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt(CoinManager.PPK_COINS, coins);
+        store.SetInt(CharacterManager.Selected_Character_Key, 1);
+        var audio = new KestrelHop.Tests.Services.RecordingAudio();
+        using var host = new GameHost(new HostOptions { Prefs = store, Audio = audio });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Character);
+        host.RunFrames(30);
+        var scroller = host.Roots.Select(r => r.GetComponent<CharacterScroller>()).Single(s => s != null)!;
+        Assert.False(scroller.unlockBurst!.IsPlaying);
+
+        scroller.UnlockBtn();
+        host.RunFrames(2);
+
+        Assert.Equal(bought, scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked);
+        Assert.Equal(bought, scroller.unlockBurst.IsPlaying);
+        Assert.Equal(bought ? 1 : 0, audio.OneShots.Count(p => p.Clip.Name == GameSounds.Clips.Unlock.Name));
+        host.RunFrames(150);
+        Assert.False(scroller.unlockBurst.IsPlaying);
+    }
 }

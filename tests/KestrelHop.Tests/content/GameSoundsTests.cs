@@ -9,7 +9,7 @@ public class GameSoundsTests
     [Fact]
     public void EveryClipIsMonoAudioWithinRangeAndStartsAndEndsSilent()
     {
-        Assert.Equal(11, Clips.All.Length);
+        Assert.Equal(14, Clips.All.Length);
         foreach (var clip in Clips.All)
         {
             Assert.Equal(44100, clip.SampleRate);

@@ -110,6 +110,26 @@ public class DesktopPiecesTests
     }
 
     [Fact]
+    public void AScreenshotWhoseSaveFailedIsNotOpenedUntilASaveSucceeds()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kh-capture-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "screenshot.png");
+            File.WriteAllBytes(shot, new byte[] { 1 }); // the picture of an earlier death
+            var opened = new List<string>();
+            var device = new DesktopDevice(dir, t => { opened.Add(t); return true; });
+            device.CaptureSaved(shot, false);
+            Assert.False(device.OpenFile(shot));
+            device.CaptureSaved(shot, true);
+            Assert.True(device.OpenFile(shot));
+            Assert.Equal(new[] { shot }, opened);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void NoticesShowOneAfterAnother()
     {
         var n = new Notices();
@@ -150,5 +170,31 @@ public class DesktopPiecesTests
         shake.Next(0.2f, 1.4);
         Assert.False(shake.Active);
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.5));
+    }
+
+    [Fact]
+    public void The_save_notice_follows_the_store_and_is_built_once_per_reason()
+    {
+        var notice = new SaveNotice();
+        Assert.Null(notice.For(null));
+        string reason = "/data is not writable";
+        string? shown = notice.For(reason);
+        Assert.Equal("Progress can't be saved: /data is not writable", shown);
+        Assert.Same(shown, notice.For(reason));
+        Assert.Null(notice.For(null));
+        Assert.Equal("Progress can't be saved: the disk is full", notice.For("the disk is full"));
+    }
+
+    [Fact]
+    public void CancellingAVibrationStopsTheShakeUnderWayAndANewOneStartsAgain()
+    {
+        var device = new DesktopDevice(Path.GetTempPath());
+        device.Vibrate(500);
+        Assert.NotEqual(Vec3.Zero, device.Shake.Next(0.016f, 1.0));
+        device.CancelVibration();
+        Assert.False(device.Shake.Active);
+        Assert.Equal(Vec3.Zero, device.Shake.Next(0.016f, 1.1));
+        device.Vibrate(200);
+        Assert.True(device.Shake.Active);
     }
 }

@@ -153,7 +153,7 @@ public class WindowTests
             output.WriteLine("SKIPPED: only Linux can take the display away from a child process.");
             return;
         }
-        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay")], withDisplay: false);
+        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay-" + Guid.NewGuid().ToString("N"))], withDisplay: false);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("--headless", run.Stderr);

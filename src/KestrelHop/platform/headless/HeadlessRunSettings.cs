@@ -24,6 +24,8 @@ public sealed class HeadlessRunSettings
     public int ScreenHeight = 960;
     /// <summary>Once the host exists, before the first scene loads (a replay recorder attaches here).</summary>
     public Action<GameHost>? Prepare;
+    /// <summary>Ends the run early, as a quit (a signal); the report then counts the frames that ran.</summary>
+    public CancellationToken Stop;
     /// <summary>Frames before allocations are measured; negative picks min(300, frames / 2).</summary>
     public int WarmupFrames = -1;
 

@@ -11,6 +11,16 @@ internal sealed class Wiring : Probe
     public List<Node> marks = new();
     public Node[] markArray = [];
     public List<int> numbers = new();
+
+    protected override void OnCloned(CloneMap map)
+    {
+        slot = map.Remap(slot);
+        partner = map.Remap(partner);
+        outside = map.Remap(outside);
+        marks = map.Copy(marks);
+        markArray = map.Copy(markArray);
+        numbers = map.Copy(numbers);
+    }
 }
 
 public sealed class CloneTests : IDisposable

@@ -6,12 +6,12 @@ namespace KestrelHop.Tests.Platform.Headless;
 
 public class HeadlessRunnerTests
 {
-    private sealed class Counter : Behaviour
+    private sealed class Counter : Behaviour, IUpdatable
     {
         public static int Updates;
         public bool throwOnce;
 
-        protected override void Update()
+        public void Update()
         {
             Updates++;
             if (throwOnce)
@@ -102,12 +102,12 @@ public class HeadlessRunnerTests
         Assert.Equal(120, Counter.Updates);
     }
 
-    private sealed class Reloader : Behaviour
+    private sealed class Reloader : Behaviour, IUpdatable
     {
         public static int Every = 50;
         private int frames;
 
-        protected override void Update()
+        public void Update()
         {
             if (++frames == Every) SceneLoader.LoadScene("Only");
         }
