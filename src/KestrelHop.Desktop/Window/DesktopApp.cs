@@ -319,7 +319,7 @@ public static class DesktopApp
             }
             if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, stepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds));
             if (recording != null && !SaveRecording(recording, o.Record!)) exit = 1;
-            if (report != null && !SaveReport(report.Build(host), o.Report!)) exit = 1;
+            if (report != null && !SaveReport(report.Build(host, pacer), o.Report!)) exit = 1;
         }
         finally
         {

@@ -24,6 +24,10 @@ public sealed class StepPacer
     private double owed;
     private double recentFrame;
 
+    /// <summary>Real seconds let go after stalls, and how many frames let time go.</summary>
+    public double DroppedSeconds { get; private set; }
+    public int Drops { get; private set; }
+
     /// <summary>Real seconds not yet stepped (negative when a step was taken early).</summary>
     public double Owed => owed;
 
@@ -42,6 +46,8 @@ public sealed class StepPacer
         if (steps > cap)
         {
             // fell far behind: run a few and drop the rest
+            DroppedSeconds += owed - cap * Step;
+            Drops++;
             owed = 0d;
             return cap;
         }

@@ -9,7 +9,8 @@ namespace KestrelHop.Desktop.Window;
 /// <summary>
 /// <c>--report</c> in the window: the game's fields as a headless run reports them, and the window's own:
 /// steps, drawn frames, the measured drawn-frame time (median and 95th percentile), steps per wall second,
-/// the wall time and steps of a hop, and the bytes a drawn frame allocates (its steps and drawing).
+/// the wall time and steps of a hop, the time let go after stalls, and the bytes a drawn frame allocates
+/// (its steps and drawing).
 /// </summary>
 internal sealed class WindowReport
 {
@@ -103,7 +104,7 @@ internal sealed class WindowReport
         measuredFrames++;
     }
 
-    public HeadlessReport Build(GameHost host)
+    public HeadlessReport Build(GameHost host, StepPacer pacer)
     {
         double wall = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         var report = new HeadlessReport
@@ -130,6 +131,9 @@ internal sealed class WindowReport
         report.Set("steps", Steps);
         report.Set("drawnFrames", DrawnFrames);
         report.Set("stepsPerSecond", Math.Round(Steps / Math.Max(1e-9, wall), 2));
+        // real time the clock let go after frames that fell far behind (each is a stall the game skipped)
+        report.Set("droppedSeconds", Math.Round(pacer.DroppedSeconds, 3));
+        report.Set("stalls", pacer.Drops);
         report.Set("frameMsMedian", Math.Round(FramePercentile(0.5), 2));
         report.Set("frameMsP95", Math.Round(FramePercentile(0.95), 2));
         report.Set("hops", hops);

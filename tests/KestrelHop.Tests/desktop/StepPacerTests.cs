@@ -43,7 +43,11 @@ public class StepPacerTests
     {
         var pacer = new StepPacer();
         for (int i = 0; i < 300; i++) pacer.StepsFor(frameMs / 1000d);
+        int drops = pacer.Drops;
+        double dropped = pacer.DroppedSeconds;
         Assert.Equal(cap, pacer.StepsFor(stallSeconds));
+        Assert.Equal(drops + 1, pacer.Drops);
+        Assert.InRange(pacer.DroppedSeconds - dropped, stallSeconds - (cap + 1) / 60d, stallSeconds - (cap - 1) / 60d);
         // and nothing of it is owed afterwards: the next frame runs only its own time
         Assert.InRange(pacer.StepsFor(frameMs / 1000d), 0, (int)Math.Ceiling(frameMs / 16.667));
     }
