@@ -37,6 +37,8 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public Node? reviveUI;
     public UiImage? reviveCoverImg;
     public UiText? reviveCountText;
+    /// <summary>Keeps the stopped run covered between "Continue" and the video, and says when a video was closed early.</summary>
+    public VideoWaitCover? videoCover;
 
     // start menu and game-over screen
     public Node? gameOverUI;
@@ -59,6 +61,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     // settings
     public Node? soundOnBtn, soundOffBtn;
     public Node? musicOnBtn, musicOffBtn;
+    /// <summary>The music toggle, dimmed while Sound is off, and the note beside it that says so.</summary>
+    public UiButton? musicBtn;
+    public Node? musicSoundOffNote;
     public RewardedCoinsController? rewardedCoinsControl;
     public NodeAnimation? servicesBtns_Show, servicesBtns_Hide, settingBtns_Hide, settingBtns_Show;
     public AnimationPlayer? settingAnim, servicesAnim;
@@ -164,6 +169,12 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         UpdateVibrationFaces();
     }
 
+    public const string SoundOffNote = "Sound is off";
+    /// <summary>Opacity of the music toggle while Sound is off: its face stays, dimmed.</summary>
+    public const float SilencedOpacity = 0.45f;
+    public const string SwitchToMouseText = "Steering: keys \u00B7 switch to mouse";
+    public const string SwitchToKeysText = "Steering: mouse \u00B7 switch to keys";
+
     private void UpdateMusicButtons()
     {
         var sound = SoundManager.Instance;
@@ -171,6 +182,10 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         bool off = sound.IsMusicOff();
         Show(musicOffBtn, off);
         Show(musicOnBtn, !off);
+        bool silenced = sound.IsMuted();
+        float opacity = silenced ? SilencedOpacity : 1f;
+        if (musicBtn != null && musicBtn.Opacity != opacity) musicBtn.Opacity = opacity;
+        if (musicSoundOffNote != null && musicSoundOffNote.ActiveSelf != silenced) musicSoundOffNote.SetActive(silenced);
     }
 
     private void UpdateMuteButtons()
@@ -283,15 +298,11 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     // ---- revive and game over ----
 
-    public IEnumerator<Wait> ShowReviveUI(float delay) => new PanelSteps(this, PanelKind.Revive, delay);
-
     private void OpenRevivePanel()
     {
         Show(reviveUI, true);
         StartReviveCountDown();
     }
-
-    public IEnumerator<Wait> ReviveCountDown() => new ReviveCountDownSteps(this);
 
     /// <summary>One frame of the revive count; false once it ended (run over, or the panel closed).</summary>
     private bool ReviveCountDownFrame(ref float t, ref int i)
@@ -311,10 +322,12 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         return true;
     }
 
-    public IEnumerator<Wait> ShowGameOverUI(float delay) => new PanelSteps(this, PanelKind.GameOver, delay);
-
     private void OpenGameOverPanel()
     {
+        bool closedEarly = videoCover != null && videoCover.IsShowing;
+        videoCover?.Hide();
+        // the word stays a moment over the game-over screen
+        if (closedEarly) Device.ShowNotice(VideoWaitCover.ClosedEarlyText);
         Show(gameplayUI, false);
         Show(gameOverUI, true);
         if (gameNameTxt != null && scoreTxt != null) gameNameTxt.Text = scoreTxt.Text;
@@ -326,7 +339,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         Show(dailyRewardBtn?.Node, true);
         Show(shareBtn, true);
         Show(fbImage, false);
-        Show(ModeBtn, false);
         Show(CharatBtn, false);
         Show(BackToMenuBtn, true);
         newBestCelebration?.Celebrate(ScoreManager.Instance?.HasNewBestScore ?? false);
@@ -335,8 +347,12 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public void ReviveBtn()
     {
         Show(reviveUI, false);
+        videoCover?.ShowStarting();
         AdManager.Instance?.ShowRewardedVideoAd();
     }
+
+    /// <summary>A revive video was closed before its end: the run ends, and the screen says why.</summary>
+    public void ShowVideoClosedEarly() => videoCover?.ShowClosedEarly();
 
     public void SkipBtn()
     {
@@ -358,7 +374,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     // ---- menu and settings ----
 
-    public const string ControlModeKey = "sntch";
     public const string VibrationKey = "Vibration";
 
     public void PlayBtn()
@@ -369,18 +384,18 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     public void PlayBtnByMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         if (mode == 0)
         {
             Show(TouchButton, true);
             Show(SensorButton, false);
-            Prefs.SetInt(ControlModeKey, 1);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 1);
         }
         else if (mode == 1)
         {
             Show(TouchButton, false);
             Show(SensorButton, true);
-            Prefs.SetInt(ControlModeKey, 0);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         }
     }
 
@@ -477,7 +492,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     private static bool IsKnownControlMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         return mode == 0 || mode == 1;
     }
 
@@ -485,6 +500,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     protected override void OnCloned(CloneMap map)
     {
+        videoCover = map.Remap(videoCover);
+        musicBtn = map.Remap(musicBtn);
+        musicSoundOffNote = map.Remap(musicSoundOffNote);
         menuBestBadge = map.Remap(menuBestBadge);
         menuBestTxt = map.Remap(menuBestTxt);
         newBestCelebration = map.Remap(newBestCelebration);
