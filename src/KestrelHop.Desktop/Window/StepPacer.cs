@@ -23,6 +23,7 @@ public sealed class StepPacer
 
     private double owed;
     private double recentFrame;
+    private bool stepped;
 
     /// <summary>Real seconds let go after stalls, and how many frames let time go.</summary>
     public double DroppedSeconds { get; private set; }
@@ -42,6 +43,9 @@ public sealed class StepPacer
         recentFrame = recentFrame == 0d ? counted : recentFrame + (counted - recentFrame) * Follow;
         owed += elapsedSeconds;
         int steps = (int)Math.Floor(owed / Step + Early);
+        // nothing is drawn before the game has stepped once (the debt is kept)
+        if (!stepped) steps = Math.Max(1, steps);
+        stepped = true;
         if (steps <= 0) return 0;
         if (steps > cap)
         {

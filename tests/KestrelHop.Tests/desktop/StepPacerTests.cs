@@ -60,7 +60,8 @@ public class StepPacerTests
     public void A_broken_frame_time_runs_no_step(double seconds)
     {
         var pacer = new StepPacer();
+        Assert.Equal(1, pacer.StepsFor(0.001)); // the first frame always steps once
         Assert.Equal(0, pacer.StepsFor(seconds));
-        Assert.Equal(1, pacer.StepsFor(1d / 60d));
+        Assert.Equal(1, pacer.StepsFor(1d / 60d + 1d / 60d));
     }
 }
