@@ -12,6 +12,9 @@ public static class FileKinds
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 1;
+    private const uint StatxIno = 0x100;
+    private const int StatxInoOffset = 32;
+    private const int StatxDevOffset = 136; // major and minor, side by side
     private const int StatxSize = 256;
     private const int StatxModeOffset = 28;
     private const int MacStatSize = 144;
@@ -54,6 +57,24 @@ public static class FileKinds
             TypeLink => FileKind.SymbolicLink,
             _ => FileKind.Special,
         };
+    }
+
+    /// <summary>True when both paths reach the same file (through links or hard links); Linux only, false elsewhere.</summary>
+    public static bool SameFile(string a, string b)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var x = new byte[StatxSize];
+        var y = new byte[StatxSize];
+        try
+        {
+            if (Statx(AtFdCwd, a, 0, StatxIno, x) != 0 || Statx(AtFdCwd, b, 0, StatxIno, y) != 0) return false;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        return BitConverter.ToUInt64(x, StatxInoOffset) == BitConverter.ToUInt64(y, StatxInoOffset) &&
+               BitConverter.ToUInt64(x, StatxDevOffset) == BitConverter.ToUInt64(y, StatxDevOffset);
     }
 
     private static FileKind FromAttributes(string path)
