@@ -55,6 +55,9 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private readonly object fileGate = new();
     private long writtenVersion;
     private bool mainIsGood;
+    // what the file holds when it is good: the next save's backup
+    private byte[]? onDisk;
+    private readonly StoreFileWriter writer;
 
     /// <param name="folder">The data folder; created when missing.</param>
     /// <param name="errors">Where problems are reported (standard error when null).</param>
@@ -72,7 +75,9 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         FilePath = Path.Combine(folder, FileName);
         BackupPath = FilePath + ".bak";
         // this process's own temp name: another copy's half-written file is never taken for ours
-        TempPath = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        string unique = $"{Environment.ProcessId}-{Guid.NewGuid():N}";
+        TempPath = $"{FilePath}.{unique}.tmp";
+        writer = new StoreFileWriter(folder, FilePath, BackupPath, TempPath, $"{BackupPath}.{unique}.tmp");
         this.errors = errors ?? Console.Error;
         this.writeInBackground = writeInBackground;
         Load();
@@ -82,6 +87,12 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     public string FilePath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
+
+    /// <summary>Called after each step of a write to disk (tests stop a save there, as a kill would).</summary>
+    internal Action<string>? AfterWriteStep
+    {
+        set => writer.AfterStep = value;
+    }
 
     /// <summary>Completed writes to disk (for tests and the report).</summary>
     public int WriteCount { get; private set; }
@@ -314,48 +325,17 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
 
     private void WriteFile(byte[] bytes)
     {
-        Directory.CreateDirectory(Folder);
-        string tmp = TempPath;
-        try
-        {
-            using (var fs = CreateTemp(tmp))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (mainIsGood && File.Exists(FilePath))
-            {
-                if (Directory.Exists(BackupPath)) SetAside(BackupPath);
-                File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                // no good copy to keep: a damaged file that could not be set aside must not become the backup
-                File.Move(tmp, FilePath, overwrite: true);
-            }
-        }
+        // the backup is made from what the file holds before it is replaced: never a moment without one
+        bool keep = mainIsGood && onDisk != null;
+        if (keep && FileKinds.Of(BackupPath) == FileKind.Directory) SetAside(BackupPath);
+        try { writer.Write(bytes, keep ? onDisk : default, keep); }
         catch
         {
-            TryDelete(tmp);
+            writer.RemoveTemps();
             throw;
         }
         mainIsGood = true;
-    }
-
-    /// <summary>
-    /// Creates the temp file afresh, never opening what is already there: a link planted under its name would
-    /// otherwise have the write land wherever it points.
-    /// </summary>
-    private static FileStream CreateTemp(string path)
-    {
-        try { return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
-        catch (IOException) when (FileKinds.Of(path) != FileKind.Missing)
-        {
-            // a leftover under our name: removed (a link itself, not what it points to), then made anew
-            if (FileKinds.Of(path) == FileKind.Directory) SetAside(path);
-            else File.Delete(path);
-            return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
+        onDisk = bytes;
     }
 
     private static void TryDelete(string path)
@@ -402,6 +382,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         if (main.Ok && badKeys.Count == 0)
         {
             mainIsGood = true;
+            onDisk = mainBytes;
             Remember(mainBytes, keptAside: false);
             return;
         }

@@ -376,4 +376,33 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.NotNull(store.SaveProblem);
         Assert.Single(ErrorLines);
     }
+
+    // a kill after each step of a save: a whole file and a whole backup are left, whatever the step
+    [Theory]
+    [InlineData("backup written")]
+    [InlineData("backup in place")]
+    [InlineData("written")]
+    [InlineData("in place")]
+    public void A_save_stopped_at_any_step_leaves_a_whole_file_and_a_whole_backup(string step)
+    {
+        var s = Open();
+        s.SetInt("KESTREL_COINS", 100);
+        s.Save();
+        s.SetInt("KESTREL_COINS", 200);
+        s.Save();
+        s.AfterWriteStep = at =>
+        {
+            if (at == step) throw new IOException("killed");
+        };
+        s.SetInt("KESTREL_COINS", 300);
+        s.Save();
+
+        var main = new Dictionary<string, PrefValue>();
+        var backup = new Dictionary<string, PrefValue>();
+        Assert.Null(PrefsFileFormat.TryRead(File.ReadAllBytes(MainFile), main));
+        Assert.Null(PrefsFileFormat.TryRead(File.ReadAllBytes(BackupFile), backup));
+        Assert.Contains(main["KESTREL_COINS"].Number, new[] { 200, 300 });
+        Assert.Contains(backup["KESTREL_COINS"].Number, new[] { 100, 200 });
+        Assert.True(backup["KESTREL_COINS"].Number <= main["KESTREL_COINS"].Number);
+    }
 }
