@@ -17,7 +17,6 @@ public static class FileKinds
     private const int StatxDevOffset = 136; // major and minor, side by side
     private const int StatxSize = 256;
     private const int StatxModeOffset = 28;
-    private const int MacStatSize = 144;
     private const int MacModeOffset = 4;
 
     private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeDirectory = 0x4000, TypeLink = 0xA000;
@@ -30,9 +29,12 @@ public static class FileKinds
         return FromAttributes(path);
     }
 
+    // one per thread, so asking (a save does, every time) allocates nothing
+    [ThreadStatic] private static byte[]? statBuffer;
+
     private static FileKind FromSystem(string path, bool linux)
     {
-        var buffer = new byte[linux ? StatxSize : MacStatSize];
+        var buffer = statBuffer ??= new byte[StatxSize];
         int result;
         try
         {
