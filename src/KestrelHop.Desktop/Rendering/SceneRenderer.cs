@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 MirrorX = Raymath.MatrixScale(-1f, 1f, 1f);
     private readonly LitShader shader = new(textured: false);
     private readonly LitShader texturedShader = new(textured: true);
+    private readonly LitShader waterShader = new(textured: false, water: true);
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
@@ -57,15 +58,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <param name="veil">The UI's full-picture dimming, mixed into everything drawn here (alpha 0: none).</param>
-    public void DrawWorld(Drawables d, Camera camera, in Letterbox view, Vec3 shake, Rgba veil = default)
+    /// <summary>
+    /// The world over the layout's world picture: the camera's field of view spans the column's height, and the
+    /// picture around the column shows more of the world at the same scale.
+    /// </summary>
+    public void DrawWorld(Drawables d, Camera camera, in WindowLayout layout, Vec3 shake, Rgba veil = default)
     {
         DrawCalls = 0;
+        var view = layout.World;
         var node = camera.Node;
         var eye = node.Position + shake;
         var forward = node.Forward;
         var viewM = Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, node.Up), MirrorX);
-        float aspect = view.Height > 0 ? view.Width / (float)view.Height : 9f / 16f;
-        var proj = Raymath.MatrixPerspective(camera.FieldOfView * GameMath.Deg2Rad, aspect, camera.Near, camera.Far);
+        var frustum = layout.WorldFrustum(MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad * 0.5f));
+        float near = camera.Near;
+        var proj = Raymath.MatrixFrustum(frustum.Left * near, frustum.Right * near, frustum.Bottom * near, frustum.Top * near, near, camera.Far);
 
         Rlgl.DrawRenderBatchActive();
         inWorld = true;
@@ -80,12 +87,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Recorder?.BeginFrame(viewM, proj, view, camera.SkyTop, camera.SkyBottom);
-        cover.BeginFrame(eye, forward, node.Up, camera.FieldOfView, aspect, camera.Near, camera.Far);
+        cover.BeginFrame(eye, forward, node.Up, frustum, near, camera.Far);
 
         float far = camera.Far;
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
         shader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
         texturedShader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
+        waterShader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
 
         transparent.Clear();
         var renderers = d.Renderers;
@@ -127,7 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (t.Renderer != null)
                 {
                     FlushPieces();
-                    DrawRenderer(t.Renderer);
+                    if (t.Renderer.Material!.Additive) DrawAdditive(t.Renderer);
+                    else DrawRenderer(t.Renderer);
                 }
                 else AddPiece(t.Effect!, t.Piece);
             }
@@ -205,13 +214,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(r.Mesh!, m.FlatShading, out var gpu)) return false;
         bool textured = m.Texture != null;
         var tex = textured ? textures.Get(m.Texture!) : default;
-        var lit = textured ? texturedShader : shader;
+        bool water = !textured && IsWater(r);
+        var lit = textured ? texturedShader : water ? waterShader : shader;
         lit.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
+        if (water) lit.SetSwellTop(r.Mesh!.LocalBounds.Max.Y);
         var world = Matrix4x4.Transpose(r.Node.WorldMatrix);
         Raylib.DrawMesh(gpu, lit.Material, world);
         Recorder?.Add(gpu, m.Color, world);
         DrawCalls++;
         return true;
+    }
+
+    /// <summary>A faceted height field: the water, which gets its own shading.</summary>
+    private static bool IsWater(MeshRenderer r) => r.Mesh!.CoversFootprint && r.Material!.FlatShading && !r.Material.Unlit;
+
+    private void DrawAdditive(MeshRenderer r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawRenderer(r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private void AddPiece(ParticleEffect effect, int index)
@@ -243,8 +266,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         veil.a <= 0f ? c : new Rgba(c.r + (veil.r - c.r) * veil.a, c.g + (veil.g - c.g) * veil.a, c.b + (veil.b - c.b) * veil.a, c.a);
 
     /// <summary>World text, drawn in the picture at its projected place and size, always facing the viewer.</summary>
-    public void DrawWorldText(Drawables d, Camera camera, in Letterbox view, Rgba veil = default)
+    public void DrawWorldText(Drawables d, Camera camera, in WindowLayout window, Rgba veil = default)
     {
+        // the camera's viewport is the column's: the world around it is drawn at the same scale
+        var view = window.Column;
         var texts = d.Texts;
         float tanHalf = MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad * 0.5f);
         for (int i = 0; i < texts.Count; i++)
@@ -287,5 +312,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         pieces.Dispose();
         shader.Dispose();
         texturedShader.Dispose();
+        waterShader.Dispose();
     }
 }

@@ -69,4 +69,10 @@ public sealed class RewardedCoinsController : Behaviour
     {
         if (sound != null) SoundManager.Instance!.PlaySound(sound, true, 1f);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        sunbrust = map.Remap(sunbrust);
+        coinTxt = map.Remap(coinTxt);
+    }
 }
