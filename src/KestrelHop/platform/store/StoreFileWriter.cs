@@ -40,7 +40,8 @@ internal sealed class StoreFileWriter
     {
         if (keepCurrent)
         {
-            WriteWhole(backupTempPath, backupTempPathZ, current);
+            // on Linux the backup is a second name for the file as it is (no copy, nothing to flush again)
+            if (!LinkCurrent()) WriteWhole(backupTempPath, backupTempPathZ, current);
             AfterStep?.Invoke("backup written");
             Rename(backupTempPath, backupTempPathZ, backupPath, backupPathZ);
             AfterStep?.Invoke("backup in place");
@@ -83,6 +84,20 @@ internal sealed class StoreFileWriter
             return;
         }
         File.Move(from, to, overwrite: true);
+    }
+
+    /// <summary>Makes the backup's temp name a hard link to the file; false where that cannot be done (then it is written).</summary>
+    private bool LinkCurrent()
+    {
+        if (pathZ == null || backupTempPathZ == null) return false;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            if (Sys.Link(pathZ, backupTempPathZ) == 0) return true;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno != Exists || FileKinds.Of(backupTempPath) == FileKind.Directory) return false;
+            Sys.Unlink(backupTempPathZ); // a leftover under our name
+        }
+        return false;
     }
 
     // ---- managed (Windows, macOS) ----
@@ -190,6 +205,9 @@ internal sealed class StoreFileWriter
 
         [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
         public static extern int Rename(byte[] from, byte[] to);
+
+        [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+        public static extern int Link(byte[] existing, byte[] name);
 
         [DllImport("libc", EntryPoint = "unlink", SetLastError = true)]
         public static extern int Unlink(byte[] path);
