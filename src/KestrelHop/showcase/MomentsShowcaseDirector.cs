@@ -46,14 +46,15 @@ public sealed class MomentsShowcaseDirector : Behaviour
 
     private IEnumerator<Wait> Touring()
     {
-        // 1. The first run: a few stairs, then off the side and into the water.
+        // 1. The first run: a few stairs, then off the side and into the water. Taken as a continued run, so
+        // the death goes straight on to the game over, as when no video is ready.
+        yield return WaitFrame;
+        GameManager.Instance?.SetContinueGame();
         while (Ball is not { } ball || ball.Landings < firstRunLandings) yield return WaitFrame;
         foreach (var w in EndLife()) yield return w;
-        // no revive: straight on to the game over, as when no video is ready
-        if (GameManager.Instance is { GameState: GameState.Revive }) UIManager.Instance?.SkipBtn();
         var splash = FindSplash();
         while (splash != null && splash.Splashes == 0 && PlayerController.Instance != null) yield return WaitFrame;
-        yield return WaitSeconds(0.15f);
+        yield return WaitSeconds(0.3f);
         foreach (var w in Capture("splash")) yield return w;
 
         // 2. The game-over screen celebrates the new best.
