@@ -53,4 +53,9 @@ public sealed class CharacterManager : Behaviour
     public Node? SelectedCharacter => characters.Length == 0 ? null : characters[SelectedIndexInRange];
 
     protected override void Awake() => InstanceRule.FirstWins(ref Instance, this);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        characters = map.Copy(characters);
+    }
 }

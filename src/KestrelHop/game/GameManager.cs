@@ -204,4 +204,49 @@ public sealed partial class GameManager : Behaviour
         if (bytes != null) ImageFiles.LoadImage(texture, bytes);
         return texture;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        mysteryBoxLabel = map.Remap(mysteryBoxLabel);
+        waterColors = map.Copy(waterColors);
+        itemData = map.Copy(itemData);
+        mysteryBoxEventData = map.Copy(mysteryBoxEventData);
+        movingStairData = map.Copy(movingStairData);
+        firstStair = map.Remap(firstStair);
+        stairTemplate = map.Remap(stairTemplate);
+        fadingStairTemplate = map.Remap(fadingStairTemplate);
+        coinTemplate = map.Remap(coinTemplate);
+        mysteryBoxTemplate = map.Remap(mysteryBoxTemplate);
+        bonusScoreTemplate = map.Remap(bonusScoreTemplate);
+        magnetTemplate = map.Remap(magnetTemplate);
+        textMeshTemplate = map.Remap(textMeshTemplate);
+        obstacleTemplates = map.Copy(obstacleTemplates);
+        coinExplodeTemplate = map.Remap(coinExplodeTemplate);
+        mysteryBoxExplodeTemplate = map.Remap(mysteryBoxExplodeTemplate);
+        bonusScoreExplodeTemplate = map.Remap(bonusScoreExplodeTemplate);
+        heartExplodeTemplate = map.Remap(heartExplodeTemplate);
+        magnetExplodeTemplate = map.Remap(magnetExplodeTemplate);
+        cubeExplodeTemplate = map.Remap(cubeExplodeTemplate);
+        listStairControl = map.Copy(listStairControl);
+        listObstacleControl = map.Copy(listObstacleControl);
+        listCoinControl = map.Copy(listCoinControl);
+        listBonusScoreControl = map.Copy(listBonusScoreControl);
+        listMagnetControl = map.Copy(listMagnetControl);
+        listMysteryBoxControl = map.Copy(listMysteryBoxControl);
+        textMeshControl = map.Copy(textMeshControl);
+        listFadingStairControl = map.Copy(listFadingStairControl);
+        listCoinExplode = map.Copy(listCoinExplode);
+        listMysteryBoxExplode = map.Copy(listMysteryBoxExplode);
+        listBonusScoreExplode = map.Copy(listBonusScoreExplode);
+        listHeartExplode = map.Copy(listHeartExplode);
+        listMagnetExplode = map.Copy(listMagnetExplode);
+        listCubeExplode = map.Copy(listCubeExplode);
+        // steps and events bound to the original; the copy makes its own
+        mysteryBoxEvents = null;
+        playMusicSteps = null;
+        pauseMusicSteps = null;
+        increaseObstacleNumberSteps = null;
+        changingWaterColorSteps = new ChangingWaterColorSteps?[changingWaterColorSteps.Length];
+        loadingSceneSteps = null;
+    }
 }

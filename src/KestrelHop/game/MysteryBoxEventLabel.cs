@@ -9,7 +9,7 @@ namespace KestrelHop.Game;
 /// Says what a mystery box did: a short label that rises over the ball and fades, one text per event,
 /// so a player learns the six. A new event replaces the label at once.
 /// </summary>
-public sealed class MysteryBoxEventLabel : Behaviour
+public sealed class MysteryBoxEventLabel : Behaviour, IUpdatable
 {
     public const float ShowSeconds = 1.6f;
     public const float FadeInSeconds = 0.15f;
@@ -65,7 +65,7 @@ public sealed class MysteryBoxEventLabel : Behaviour
         Follow();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsShowing || text == null) return;
         age += Time.DeltaTime;
@@ -86,5 +86,10 @@ public sealed class MysteryBoxEventLabel : Behaviour
         if (ball != null) text.Node.Position = ball.Node.Position + new Vec3(0f, lift, 0f);
         float alpha = Math.Min(GameMath.Clamp01(age / FadeInSeconds), GameMath.Clamp01((ShowSeconds - age) / FadeOutSeconds));
         text.Color = color.WithAlpha(alpha);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        text = map.Remap(text);
     }
 }

@@ -29,31 +29,31 @@ public sealed partial class PlayerController
 
     private RoutineHandle StartMovingForward()
     {
-        if (movingForwardSteps == null || !movingForwardSteps.IsFreeFor(this)) movingForwardSteps = new MovingForwardSteps(this);
+        if (movingForwardSteps == null || movingForwardSteps.IsRunning) movingForwardSteps = new MovingForwardSteps(this);
         return movingForwardSteps.Start();
     }
 
     private RoutineHandle StartDecreaseMovingPoints()
     {
-        if (decreaseMovingPointsSteps == null || !decreaseMovingPointsSteps.IsFreeFor(this)) decreaseMovingPointsSteps = new DecreaseMovingPointsSteps(this);
+        if (decreaseMovingPointsSteps == null || decreaseMovingPointsSteps.IsRunning) decreaseMovingPointsSteps = new DecreaseMovingPointsSteps(this);
         return decreaseMovingPointsSteps.Start();
     }
 
     private void StartFlashingPlayer()
     {
-        if (flashingPlayerSteps == null || !flashingPlayerSteps.IsFreeFor(this)) flashingPlayerSteps = new FlashingPlayerSteps(this);
+        if (flashingPlayerSteps == null || flashingPlayerSteps.IsRunning) flashingPlayerSteps = new FlashingPlayerSteps(this);
         flashingPlayerSteps.Start();
     }
 
     private void StartFallingDown()
     {
-        if (fallingDownSteps == null || !fallingDownSteps.IsFreeFor(this)) fallingDownSteps = new FallingDownSteps(this);
+        if (fallingDownSteps == null || fallingDownSteps.IsRunning) fallingDownSteps = new FallingDownSteps(this);
         fallingDownSteps.Start();
     }
 
     private void StartWaitAndDisableCrazyMode(int currentMovingPoints)
     {
-        if (waitAndDisableCrazyModeSteps == null || !waitAndDisableCrazyModeSteps.IsFreeFor(this)) waitAndDisableCrazyModeSteps = new WaitAndDisableCrazyModeSteps(this);
+        if (waitAndDisableCrazyModeSteps == null || waitAndDisableCrazyModeSteps.IsRunning) waitAndDisableCrazyModeSteps = new WaitAndDisableCrazyModeSteps(this);
         waitAndDisableCrazyModeSteps.Setup(currentMovingPoints);
         waitAndDisableCrazyModeSteps.Start();
     }

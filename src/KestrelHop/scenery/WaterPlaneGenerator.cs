@@ -8,7 +8,7 @@ namespace KestrelHop.Scenery;
 /// The water under the stairs: a flat grid built once, whose vertices are lifted every frame to a height
 /// taken from Perlin noise over a window that drifts with time. The mesh is rewritten in place.
 /// </summary>
-public sealed class WaterPlaneGenerator : Behaviour
+public sealed class WaterPlaneGenerator : Behaviour, IUpdatable
 {
     public float xSize = 40f;
     public float zSize = 25f;
@@ -39,7 +39,7 @@ public sealed class WaterPlaneGenerator : Behaviour
         heights = new float[side * side];
     }
 
-    protected override void Update()
+    public void Update()
     {
         var mesh = mf?.Mesh;
         if (mesh == null) return;
@@ -186,5 +186,12 @@ public sealed class WaterPlaneGenerator : Behaviour
         mesh.RecalculateBounds();
         vertices[0] = corner;
         return mesh;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        meshFilter = map.Remap(meshFilter);
+        mf = map.Remap(mf);
+        heights = map.Copy(heights);
     }
 }

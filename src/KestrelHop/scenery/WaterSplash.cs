@@ -12,7 +12,7 @@ namespace KestrelHop.Scenery;
 /// surface and the splash sound plays, once per death. It only watches the ball; the death flow is the
 /// ball's and the screens' own.
 /// </summary>
-public sealed class WaterSplash : Behaviour
+public sealed class WaterSplash : Behaviour, IUpdatable
 {
     public WaterPlaneGenerator? water;
     public ParticleEffect? spray;
@@ -38,7 +38,7 @@ public sealed class WaterSplash : Behaviour
 
     protected override void Start() => HideRings();
 
-    protected override void Update()
+    public void Update()
     {
         var ball = PlayerController.Instance;
         if (ball != null)
@@ -95,5 +95,12 @@ public sealed class WaterSplash : Behaviour
     private void HideRings()
     {
         for (int i = 0; i < rings.Length; i++) rings[i].Node.SetActive(false);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        water = map.Remap(water);
+        spray = map.Remap(spray);
+        rings = map.Copy(rings)!;
     }
 }

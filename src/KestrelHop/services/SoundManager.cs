@@ -10,7 +10,7 @@ namespace KestrelHop.Services;
 /// Keeps the mute and music settings (and the desktop's music and effects volumes) in the store.
 /// The first instance survives scene loads; a later one removes its own node.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : Behaviour, IUpdatable
 {
     public const string MUTE_PREF_KEY = "MutePreference";
     public const int MUTED = 1;
@@ -83,7 +83,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Mutes and unmutes from any screen of any scene: the sound manager is in all of them.</summary>
     public const Key MuteKey = Key.M;
 
-    protected override void Update()
+    public void Update()
     {
         if (ReferenceEquals(Instance, this) && Input.KeyDown(MuteKey)) ToggleMute();
     }
@@ -254,5 +254,11 @@ public sealed class SoundManager : Behaviour
             index--;
         }
         return null;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        audioSource = map.Remap(audioSource);
+        effectsSource = map.Remap(effectsSource);
     }
 }

@@ -32,7 +32,7 @@ public sealed class MomentsShowcaseDirector : Behaviour
 
     public override int ExecutionOrder => 200;
 
-    public List<string> Shots { get; } = new();
+    public List<string> Shots { get; private set; } = new();
 
     public bool Done { get; private set; }
 
@@ -144,5 +144,10 @@ public sealed class MomentsShowcaseDirector : Behaviour
         Device.CaptureScreenshot(Path.Combine(Application.PersistentDataPath, file));
         yield return WaitFrame;
         yield return WaitFrame;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        Shots = map.Copy(Shots);
     }
 }

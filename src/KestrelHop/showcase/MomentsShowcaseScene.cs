@@ -12,7 +12,7 @@ namespace KestrelHop.Showcase;
 public static class MomentsShowcaseScene
 {
     public const string Name = "Showcase-Moments";
-    public const int BuildIndex = 97;
+    public const int BuildIndex = 96;
 
     public static void Register(GameHost host) => host.RegisterScene(new SceneDefinition(Name, BuildIndex, Build));
 

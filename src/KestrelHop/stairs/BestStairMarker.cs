@@ -12,7 +12,7 @@ namespace KestrelHop.Stairs;
 /// Stairs are counted from the run's first stair (0), so the same stair number is marked in every run; a
 /// run that raises the best stores the stair it was on.
 /// </summary>
-public sealed class BestStairMarker : Behaviour
+public sealed class BestStairMarker : Behaviour, IUpdatable
 {
     /// <summary>Store key of the stair number on which the best score was last raised.</summary>
     public const string BEST_STAIR_PREF_KEY = "BestStair";
@@ -50,7 +50,7 @@ public sealed class BestStairMarker : Behaviour
         Place();
     }
 
-    protected override void Update()
+    public void Update()
     {
         Place();
         if (Passed || markedStair <= 0) return;

@@ -9,7 +9,7 @@ namespace KestrelHop.Ui;
 /// fading. The pieces are made when the node wakes, so a burst allocates nothing; its randomness is its
 /// own and never draws from the game's.
 /// </summary>
-public sealed class ConfettiBurst : Behaviour
+public sealed class ConfettiBurst : Behaviour, IUpdatable
 {
     public int count = 40;
     public float lifetime = 1.7f;
@@ -68,7 +68,7 @@ public sealed class ConfettiBurst : Behaviour
         IsPlaying = pieces.Length > 0;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsPlaying) return;
         float dt = Time.UnscaledDeltaTime;
@@ -105,5 +105,13 @@ public sealed class ConfettiBurst : Behaviour
         seed ^= seed >> 17;
         seed ^= seed << 5;
         return (seed & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        colors = map.Copy(colors)!;
+        pieces = map.Copy(pieces)!;
+        velocities = map.Copy(velocities)!;
+        spins = map.Copy(spins)!;
     }
 }

@@ -7,7 +7,7 @@ namespace KestrelHop.Ui;
 /// The game-over screen's celebration of a new best score: the "New best!" badge pops in, confetti flies
 /// and the new-best fanfare plays. A run that did not beat the best shows none of it.
 /// </summary>
-public sealed class NewBestCelebration : Behaviour
+public sealed class NewBestCelebration : Behaviour, IUpdatable
 {
     public const string Label = "New best!";
     private const float PopSeconds = 0.4f;
@@ -32,7 +32,7 @@ public sealed class NewBestCelebration : Behaviour
         if (sound != null) sound.PlaySound(sound.newBest, true, 1f);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (popAge >= PopSeconds || badge == null) return;
         popAge += Time.UnscaledDeltaTime;
@@ -42,5 +42,11 @@ public sealed class NewBestCelebration : Behaviour
         float u = t - 1f;
         float scale = 1f + (back + 1f) * u * u * u + back * u * u;
         badge.LocalScale = new Vec3(Math.Max(0.05f, scale), Math.Max(0.05f, scale), 1f);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        badge = map.Remap(badge);
+        confetti = map.Remap(confetti);
     }
 }

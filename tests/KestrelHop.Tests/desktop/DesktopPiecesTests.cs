@@ -136,7 +136,7 @@ public class DesktopPiecesTests
         n.Show("Copied");
         n.Show("Saved");
         Assert.Equal("Copied", n.Current);
-        Assert.True(n.Tick(0.5f) > 0.99f);
+        Assert.True(n.Tick(0.5f) > 0.99f, "the notice is not fully shown half a second in");
         n.Tick(Notices.Shown);
         Assert.Equal("Saved", n.Current);
         n.Tick(Notices.Shown + 0.1f);
@@ -163,13 +163,26 @@ public class DesktopPiecesTests
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.0));
         shake.Start(300);
         var first = shake.Next(0.016f, 1.0);
-        Assert.True(first.Length() is > 0f and <= CameraShake.Amplitude * 1.5f);
+        Assert.True(first.Length() is > 0f and <= CameraShake.Amplitude * 1.5f, $"first shake offset {first.Length()}");
         shake.Start(50); // a shorter one does not cut the running shake short
         shake.Next(0.2f, 1.2);
         Assert.True(shake.Active);
         shake.Next(0.2f, 1.4);
         Assert.False(shake.Active);
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.5));
+    }
+
+    [Fact]
+    public void The_save_notice_follows_the_store_and_is_built_once_per_reason()
+    {
+        var notice = new SaveNotice();
+        Assert.Null(notice.For(null));
+        string reason = "/data is not writable";
+        string? shown = notice.For(reason);
+        Assert.Equal("Progress can't be saved: /data is not writable", shown);
+        Assert.Same(shown, notice.For(reason));
+        Assert.Null(notice.For(null));
+        Assert.Equal("Progress can't be saved: the disk is full", notice.For("the disk is full"));
     }
 
     [Fact]
