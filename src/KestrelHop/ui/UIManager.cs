@@ -136,10 +136,10 @@ public sealed partial class UIManager : Behaviour, IUpdatable
                 Show(reviveUI, false);
                 break;
             case GameState.Revive:
-                StartPanel(ref reviveSteps, PanelKind.Revive);
+                ShowReviveUI(PanelDelay);
                 break;
             case GameState.GameOver:
-                StartPanel(ref gameOverSteps, PanelKind.GameOver);
+                ShowGameOverUI(PanelDelay);
                 break;
         }
     }
