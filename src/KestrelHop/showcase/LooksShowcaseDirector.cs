@@ -26,7 +26,7 @@ public sealed class LooksShowcaseDirector : Behaviour
     public override int ExecutionOrder => 200;
 
     /// <summary>Names of the screenshots taken so far, in order.</summary>
-    public List<string> Shots { get; } = new();
+    public List<string> Shots { get; private set; } = new();
 
     /// <summary>True once the whole tour has been played.</summary>
     public bool Done { get; private set; }
@@ -138,5 +138,10 @@ public sealed class LooksShowcaseDirector : Behaviour
         Device.CaptureScreenshot(Path.Combine(Application.PersistentDataPath, file));
         yield return WaitFrame;
         yield return WaitFrame;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        Shots = map.Copy(Shots)!;
     }
 }

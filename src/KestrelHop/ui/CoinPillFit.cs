@@ -7,7 +7,7 @@ namespace KestrelHop.Ui;
 /// Grows the coin pill to the left as the balance gets longer than it was made for, keeping its right edge,
 /// the coin icon at its left end and the number beside it.
 /// </summary>
-public sealed class CoinPillFit : Behaviour
+public sealed class CoinPillFit : Behaviour, IUpdatable
 {
     public UiImage? pill;
     public Node? icon;
@@ -26,7 +26,7 @@ public sealed class CoinPillFit : Behaviour
     private int shownLength = -1;
     private bool measured;
 
-    protected override void Update()
+    public void Update()
     {
         if (pill == null || text == null) return;
         if (!measured)
@@ -50,5 +50,14 @@ public sealed class CoinPillFit : Behaviour
         }
         // the number keeps its place beside the icon and gets the room the pill gained
         text.Size = new Vector2(textWidth + (width - minWidth), text.Size.Y);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        pill = map.Remap(pill);
+        icon = map.Remap(icon);
+        text = map.Remap(text);
+        measured = false;
+        shownLength = -1;
     }
 }

@@ -7,7 +7,7 @@ namespace KestrelHop.Ui;
 /// Keeps the keyboard inside a card while it is shown (faded in): Tab and the arrows move only among its buttons
 /// and a keyboard player finds the focus on <see cref="firstFocus"/> as it opens. The pointer is left free.
 /// </summary>
-public sealed class KeyScopeWhileShown : Behaviour
+public sealed class KeyScopeWhileShown : Behaviour, IUpdatable
 {
     public UiElement? card;
     public UiButton? firstFocus;
@@ -16,7 +16,7 @@ public sealed class KeyScopeWhileShown : Behaviour
 
     private bool scoped;
 
-    protected override void Update()
+    public void Update()
     {
         var ui = GameHost.Current?.Ui;
         if (ui == null || card == null) return;
@@ -41,5 +41,12 @@ public sealed class KeyScopeWhileShown : Behaviour
     private void Release(UiSystem ui)
     {
         if (ReferenceEquals(ui.KeyScope, Node)) ui.KeyScope = null;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        card = map.Remap(card);
+        firstFocus = map.Remap(firstFocus);
+        scoped = false;
     }
 }

@@ -8,7 +8,7 @@ namespace KestrelHop.Ui;
 /// Covers the stopped run while a revive waits on its video: from "Continue" until the video covers the window,
 /// and, after a video closed early, with the word that the reward is lost until the game-over screen opens.
 /// </summary>
-public sealed class VideoWaitCover : Behaviour
+public sealed class VideoWaitCover : Behaviour, IUpdatable
 {
     public const string StartingText = "Starting the video...";
     public const string ClosedEarlyText = "No reward: the video was closed early";
@@ -34,7 +34,7 @@ public sealed class VideoWaitCover : Behaviour
         Node.SetActive(true);
     }
 
-    protected override void Update()
+    public void Update()
     {
         var game = GameManager.Instance;
         var state = game?.GameState ?? GameState.Prepare;
@@ -47,4 +47,6 @@ public sealed class VideoWaitCover : Behaviour
         bool videoUp = GameHost.Current?.Ui.Overlay != null;
         if (videoUp || state != GameState.Revive) Hide();
     }
+
+    protected override void OnCloned(CloneMap map) => message = map.Remap(message);
 }
