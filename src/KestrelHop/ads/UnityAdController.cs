@@ -35,18 +35,12 @@ public sealed class UnityAdController : Behaviour
     private DelayedCall? showInterstitial;
     private DelayedCall? showRewardedVideo;
 
-    private void CRShowInterstitial(Wait wait)
-    {
-        // a second call while one waits gets its own copy
-        if (showInterstitial == null || showInterstitial.IsRunning) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
-        showInterstitial.Start(wait);
-    }
+    // a second show asked for while one waits is started as well
+    private void CRShowInterstitial(Wait wait) =>
+        showInterstitial = (showInterstitial ?? new DelayedCall(this, ShowInterstitialNow)).StartAnother(wait);
 
-    private void CRShowRewardedVideo(Wait wait)
-    {
-        if (showRewardedVideo == null || showRewardedVideo.IsRunning) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
-        showRewardedVideo.Start(wait);
-    }
+    private void CRShowRewardedVideo(Wait wait) =>
+        showRewardedVideo = (showRewardedVideo ?? new DelayedCall(this, ShowRewardedVideoNow)).StartAnother(wait);
 
     protected override void Start() => UnityAdsClient.Initialize(unityAdID, enableTestMode);
 

@@ -145,7 +145,8 @@ public static class UiNodes
         ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
 
         var title = Group(menu, "GameNameTitle", 540f, 395f);
-        var burst = Image(title, "TitleBurst", 0f, 0f, 820f, 820f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
+        // as large as the title's height on the canvas allows: its rays stay inside the window's top edge
+        var burst = Image(title, "TitleBurst", 0f, 0f, 790f, 790f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
         burst.Node.AddComponent<Spinner>();
         Text(title, "Tagline", 0f, 138f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
         ui.gameNameTitle = title;
@@ -323,7 +324,7 @@ public static class UiNodes
         sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
         Text(touch, "Caption", 0f, 92f, UIManager.SwitchToMouseText, 26f, P.Ink, true, 260f);
         Text(sensor, "Caption", 0f, 92f, UIManager.SwitchToKeysText, 26f, P.Ink, true, 260f);
-        bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
+        bool tilt = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);
         ui.TouchButton = touch;

@@ -9,8 +9,8 @@ public sealed partial class GameManager
 {
     private const float MusicDelay = 0.5f;
 
-    private BackgroundMusicSteps? playMusicSteps;
-    private BackgroundMusicSteps? pauseMusicSteps;
+    private DelayedCall? playMusicSteps;
+    private DelayedCall? pauseMusicSteps;
     private IncreaseObstacleNumberSteps? increaseObstacleNumberSteps;
     // A revive can come while the last fade still runs (it ends with its colour), so two may run at once.
     private ChangingWaterColorSteps?[] changingWaterColorSteps = new ChangingWaterColorSteps?[2];
@@ -19,8 +19,8 @@ public sealed partial class GameManager
     /// <summary>Made while the scene loads, so the first revive or game over allocates nothing.</summary>
     private void PrepareSteps()
     {
-        playMusicSteps = new BackgroundMusicSteps(this, true);
-        pauseMusicSteps = new BackgroundMusicSteps(this, false);
+        playMusicSteps = new DelayedCall(this, PlayMusicNow);
+        pauseMusicSteps = new DelayedCall(this, StopMusicNow);
         increaseObstacleNumberSteps = new IncreaseObstacleNumberSteps(this);
         for (int i = 0; i < changingWaterColorSteps.Length; i++) changingWaterColorSteps[i] = new ChangingWaterColorSteps(this);
         loadingSceneSteps = new LoadingSceneSteps(this);
@@ -32,10 +32,21 @@ public sealed partial class GameManager
     /// <summary>The background music stops half a second later.</summary>
     private void PauseBackgroundMusic() => StartMusicSteps(ref pauseMusicSteps, false);
 
-    private void StartMusicSteps(ref BackgroundMusicSteps? steps, bool play)
+    private void StartMusicSteps(ref DelayedCall? steps, bool play) =>
+        steps = (steps ?? new DelayedCall(this, play ? PlayMusicNow : StopMusicNow)).StartAnother(Wait.ForSeconds(MusicDelay));
+
+    private void PlayMusicNow() => SetMusic(true);
+
+    private void StopMusicNow() => SetMusic(false);
+
+    private static void SetMusic(bool play)
     {
-        if (steps == null || steps.IsRunning) steps = new BackgroundMusicSteps(this, play);
-        steps.Start();
+        var sound = SoundManager.Instance;
+        if (sound != null && sound.IsAlive && sound.background?.clip != null)
+        {
+            if (play) sound.PlayMusic(sound.background, true);
+            else sound.StopMusic();
+        }
     }
 
     private void StartIncreaseObstacleNumber()
@@ -63,30 +74,6 @@ public sealed partial class GameManager
         if (loadingSceneSteps == null || loadingSceneSteps.IsRunning) loadingSceneSteps = new LoadingSceneSteps(this);
         loadingSceneSteps.Setup(sceneName, delay);
         loadingSceneSteps.Start();
-    }
-
-    /// <summary>Starts or stops the background music half a second later.</summary>
-    private sealed class BackgroundMusicSteps(GameManager game, bool play) : ReusableSteps<GameManager>(game)
-    {
-        public override bool MoveNext()
-        {
-            switch (Step)
-            {
-                case 0:
-                    return Then(1, Wait.ForSeconds(MusicDelay));
-                case 1:
-                    End();
-                    var sound = SoundManager.Instance;
-                    if (sound != null && sound.IsAlive && sound.background?.clip != null)
-                    {
-                        if (play) sound.PlayMusic(sound.background, true);
-                        else sound.StopMusic();
-                    }
-                    return false;
-                default:
-                    return false;
-            }
-        }
     }
 
     /// <summary>Each frame of play the obstacle limit follows the score.</summary>

@@ -21,6 +21,7 @@ namespace KestrelHop.Player;
 /// </summary>
 public sealed partial class PlayerController : Behaviour, IUpdatable
 {
+    /// <summary>The stored steering mode (TOUCH_MODE or TILT_MODE): read by the ball every frame, toggled in the menu.</summary>
     public const string CONTROL_MODE_PREF_KEY = "sntch";
     public const int TOUCH_MODE = 0;
     public const int TILT_MODE = 1;
@@ -88,8 +89,10 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
 
     private PlayerState playerState = PlayerState.Die;
     public int playerLifes = MaxLifes;
+    /// <summary>The ball's renderer (looked up in PlayerPrepare): its material takes the blink colour.</summary>
     public MeshRenderer? render;
-    public MeshRenderer? meshRender;
+    /// <summary>The same renderer, by the name used where the ball's mesh is shown or hidden.</summary>
+    public MeshRenderer? meshRender => render;
     public Vec3 velocity;
     public Vec3 lastPosition;
     public float firstX;
@@ -106,7 +109,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
 
     private RoutineHandle movingForward;
     private RoutineHandle decreasingMovingPoints;
-    private LandingScore? landingScore;
+    private DelayedCall? landingScore;
     private bool isPaused;
     private int pauseToggledFrame = -1;
 
@@ -152,7 +155,6 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
         ModeIndication();
         PlayerState = PlayerState.Prepare;
         render = Node.GetComponent<MeshRenderer>();
-        meshRender = render;
         ApplyCharacterLook();
         playerLifes = 2;
         isOnCrazyMode = false;
@@ -373,15 +375,9 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
 
     // ---- scoring ----
 
-    private void StartLandingScore()
-    {
-        landingScore ??= new LandingScore(this);
-        // One pending at a time is the rule (a hop lasts many frames); a second would need its own copy.
-        StartRoutine(landingScore.IsPending ? new LandingScore(this).Begin() : landingScore.Begin());
-    }
-
-    /// <summary>The landing score, given one frame after a hop starts.</summary>
-    public IEnumerator<Wait> ResetBonusScoreCount() => new LandingScore(this).Begin();
+    /// <summary>Starts the landing score, given one frame after a hop starts (reused hop after hop).</summary>
+    private void StartLandingScore() =>
+        landingScore = (landingScore ?? new DelayedCall(this, AwardLandingScore)).StartAnother(Wait.Frame);
 
     internal void AwardLandingScore()
     {
@@ -560,7 +556,6 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
         SensorButton = map.Remap(SensorButton);
         modificationButton = map.Remap(modificationButton);
         render = map.Remap(render);
-        meshRender = map.Remap(meshRender);
         listPositions = map.Copy(listPositions);
         // steps bound to the original and its routines; the copy makes its own
         landingScore = null;

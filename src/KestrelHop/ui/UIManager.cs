@@ -298,15 +298,11 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     // ---- revive and game over ----
 
-    public IEnumerator<Wait> ShowReviveUI(float delay) => new PanelSteps(this, PanelKind.Revive, delay);
-
     private void OpenRevivePanel()
     {
         Show(reviveUI, true);
         StartReviveCountDown();
     }
-
-    public IEnumerator<Wait> ReviveCountDown() => new ReviveCountDownSteps(this);
 
     /// <summary>One frame of the revive count; false once it ended (run over, or the panel closed).</summary>
     private bool ReviveCountDownFrame(ref float t, ref int i)
@@ -325,8 +321,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         if (reviveCountText != null) reviveCountText.Text = NumberText.Of(10 - i / ReviveCountFrames);
         return true;
     }
-
-    public IEnumerator<Wait> ShowGameOverUI(float delay) => new PanelSteps(this, PanelKind.GameOver, delay);
 
     private void OpenGameOverPanel()
     {
@@ -380,7 +374,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     // ---- menu and settings ----
 
-    public const string ControlModeKey = "sntch";
     public const string VibrationKey = "Vibration";
 
     public void PlayBtn()
@@ -391,18 +384,18 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     public void PlayBtnByMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         if (mode == 0)
         {
             Show(TouchButton, true);
             Show(SensorButton, false);
-            Prefs.SetInt(ControlModeKey, 1);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 1);
         }
         else if (mode == 1)
         {
             Show(TouchButton, false);
             Show(SensorButton, true);
-            Prefs.SetInt(ControlModeKey, 0);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         }
     }
 
@@ -499,7 +492,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     private static bool IsKnownControlMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         return mode == 0 || mode == 1;
     }
 
@@ -507,6 +500,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     protected override void OnCloned(CloneMap map)
     {
+        videoCover = map.Remap(videoCover);
+        musicBtn = map.Remap(musicBtn);
+        musicSoundOffNote = map.Remap(musicSoundOffNote);
         menuBestBadge = map.Remap(menuBestBadge);
         menuBestTxt = map.Remap(menuBestTxt);
         newBestCelebration = map.Remap(newBestCelebration);

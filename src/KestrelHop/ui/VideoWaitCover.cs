@@ -48,5 +48,8 @@ public sealed class VideoWaitCover : Behaviour, IUpdatable
         if (videoUp || state != GameState.Revive) Hide();
     }
 
-    protected override void OnCloned(CloneMap map) => message = map.Remap(message);
+    protected override void OnCloned(CloneMap map)
+    {
+        message = map.Remap(message);
+    }
 }

@@ -23,7 +23,7 @@ public class CharacterSceneTests
         var scroller = host.Roots.Select(r => r.GetComponent<CharacterScroller>()).Single(s => s != null)!;
         Assert.Same(catalogue, CharacterManager.Instance);
         Assert.Equal(catalogue.characters.Length, scroller.listCharacter.Count);
-        Assert.True(catalogue.characters.Length >= 8);
+        Assert.True(catalogue.characters.Length >= 8, $"only {catalogue.characters.Length} characters");
         Assert.Same(scroller.listCharacter[0], scroller.currentCharacter);
         Assert.True(scroller.selectButon!.Node.ActiveInHierarchy);
 
@@ -49,7 +49,7 @@ public class CharacterSceneTests
         Assert.False(note.ActiveSelf); // the first character is owned: Select is offered
         scroller.StepBtn(1);
         host.RunFrames(60);
-        Assert.False(scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked);
+        Assert.False(scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked, "stepping to a locked character unlocked it");
         Assert.Equal(noteShown, note.ActiveSelf);
         Assert.Equal(!noteShown, scroller.unlockButton!.Node.ActiveSelf);
     }
@@ -63,10 +63,10 @@ public class CharacterSceneTests
         host.RunFrames(5);
         host.Input.PressKey(Key.M);
         host.RunFrames(2);
-        Assert.True(SoundManager.Instance!.IsMuted());
+        Assert.True(SoundManager.Instance!.IsMuted(), "M did not mute the character scene");
         host.Input.PressKey(Key.M);
         host.RunFrames(2);
-        Assert.False(SoundManager.Instance.IsMuted());
+        Assert.False(SoundManager.Instance.IsMuted(), "M again did not unmute the character scene");
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public sealed class GameplaySceneTests
         var stair = rig.ActiveStairs()[7];
         Assert.Equal(Layers.Stairs, stair.Node.Layer);
         var top = stair.Node.Position + new Vec3(0f, 1.5f, 0f);
-        Assert.True(Physics.Raycast(top, -Vec3.UnitY, 2f, Layers.StairMask, out var hit));
+        Assert.True(Physics.Raycast(top, -Vec3.UnitY, 2f, Layers.StairMask, out var hit), "the landing ray from above the stair hit no stair");
         Assert.Same(stair.Node, hit.Collider!.Node);
         Assert.Equal(1.5f, hit.Distance, 3);
         Assert.False(Physics.Raycast(top + new Vec3(5f, 0f, 0f), -Vec3.UnitY, 2f, Layers.StairMask, out _));
@@ -142,10 +142,10 @@ public sealed class GameplaySceneTests
     {
         using var rig = new StairRig();
         rig.Frames(3);
-        Assert.True(rig.Stage.FirstStair.ActiveInHierarchy);
+        Assert.True(rig.Stage.FirstStair.ActiveInHierarchy, "the sweeper took the first stair before the view moved on");
         rig.AdvanceCamera(1);
         rig.Frames(1);
-        Assert.False(rig.Stage.FirstStair.ActiveInHierarchy);
+        Assert.False(rig.Stage.FirstStair.ActiveInHierarchy, "the sweeper did not take the first stair once the view moved on one stair");
         Assert.Equal(16, rig.ActiveStairs().Count(s => s.Node.Position.Z > 0.5f));
     }
 }

@@ -136,7 +136,7 @@ public class DesktopPiecesTests
         n.Show("Copied");
         n.Show("Saved");
         Assert.Equal("Copied", n.Current);
-        Assert.True(n.Tick(0.5f) > 0.99f);
+        Assert.True(n.Tick(0.5f) > 0.99f, "the notice is not fully shown half a second in");
         n.Tick(Notices.Shown);
         Assert.Equal("Saved", n.Current);
         n.Tick(Notices.Shown + 0.1f);
@@ -163,7 +163,7 @@ public class DesktopPiecesTests
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.0));
         shake.Start(300);
         var first = shake.Next(0.016f, 1.0);
-        Assert.True(first.Length() is > 0f and <= CameraShake.Amplitude * 1.5f);
+        Assert.True(first.Length() is > 0f and <= CameraShake.Amplitude * 1.5f, $"first shake offset {first.Length()}");
         shake.Start(50); // a shorter one does not cut the running shake short
         shake.Next(0.2f, 1.2);
         Assert.True(shake.Active);

@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using KestrelHop.Platform.Store;
-using Xunit.Abstractions;
 
 namespace KestrelHop.Tests.Desktop;
 
 /// <summary>The window game told to stop from outside (a signal, its X server gone) quits as the player would.</summary>
-public sealed class WindowQuitTests(ITestOutputHelper output) : IDisposable
+public sealed class WindowQuitTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kh-winquit-" + Guid.NewGuid().ToString("N"));
 
@@ -22,18 +21,14 @@ public sealed class WindowQuitTests(ITestOutputHelper output) : IDisposable
         return null;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("SIGTERM")]
     [InlineData("display lost")]
     public async Task The_window_quits_with_its_final_save_and_exit_0(string how)
     {
         string? xvfb = Xvfb();
         string? exe = DesktopProcess.Executable();
-        if (!OperatingSystem.IsLinux() || xvfb == null || exe == null)
-        {
-            output.WriteLine("SKIPPED: needs Linux, Xvfb and the built executable.");
-            return;
-        }
+        Skip.If(!OperatingSystem.IsLinux() || xvfb == null || exe == null, "needs Linux, Xvfb and the built executable");
         // a display of its own, so it can be taken away
         using var server = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { "-displayfd", "1", "-screen", "0", "800x1000x24" }, RedirectStandardOutput = true, RedirectStandardError = true })!;
         _ = server.StandardError.ReadToEndAsync();

@@ -1,42 +1,25 @@
 using KestrelHop.Desktop.Cli;
 using KestrelHop.Desktop.Headless;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace KestrelHop.Tests.Desktop;
 
 /// <summary>Opens the real window (under a virtual display when needed) and looks at what it drew.</summary>
 public class WindowTests
 {
-    private readonly ITestOutputHelper output;
-
-    public WindowTests(ITestOutputHelper output) => this.output = output;
-
-    private bool Skipped()
-    {
-        string? reason = DesktopProcess.WindowUnavailableReason();
-        if (reason == null) return false;
-        output.WriteLine($"SKIPPED: no window can be opened here ({reason}).");
-        return true;
-    }
-
-    [Theory]
+    [SkippableTheory]
     [InlineData("Gameplay", 40)]
     [InlineData("Showcase-Drawables", 40)]
     [InlineData("Intro", 25)] // at most 2.5 s in (frame time is capped at 0.1 s): mid-title however slow the machine
     public void TheWindowDrawsAPortraitPictureThatIsNotOneColour(string scene, int frames)
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         string dir = Directory.CreateTempSubdirectory("kh-window").FullName;
         try
         {
             string shot = Path.Combine(dir, "shots", "frame.png");
             var run = DesktopProcess.Run(["--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             Assert.True(File.Exists(shot), "no screenshot was written");
 
@@ -56,21 +39,17 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheSettledMenuIsLaidFromItsLayerAndStillShowsItsButtons()
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         string dir = Directory.CreateTempSubdirectory("kh-layer").FullName;
         try
         {
             string shot = Path.Combine(dir, "menu.png");
             // two seconds at 60 frames a second: the menu has long settled
             var run = DesktopProcess.Run(["--scene", "Gameplay", "--seed", "5", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) UI layer builds");
             Assert.True(m.Success, run.Stderr);
@@ -92,30 +71,67 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void MeshesUploadOnceAndOnlyTheChangingOneIsRewritten()
+    [SkippableFact]
+    public void ALandscapeWindowIsFilledToItsEdgesAndTheDeathScreenshotIsTheColumn()
     {
-        if (Skipped()) return;
-        var shortRun = Counts(20);
-        var longRun = Counts(60);
-        if (shortRun == null || longRun == null) return;
+        DesktopProcess.SkipUnlessAWindowCanOpen();
+        string dir = Directory.CreateTempSubdirectory("kh-fill").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "window.png");
+            string data = Path.Combine(dir, "data");
+            // the menu over the world shows the sides; the ad tour's first death, within its first 400 frames, makes the game's screenshot
+            var menu = DesktopProcess.Run(["--size", "910x600", "--scene", "Gameplay", "--frames", "60", "--screenshot", shot, "--data-dir", data]);
+            DesktopProcess.SkipIfTheWindowWasRefused(menu);
+            Assert.True(menu.ExitCode == 0, $"exit {menu.ExitCode}: {menu.Stderr}");
+            var run = DesktopProcess.Run(["--size", "910x600", "--scene", "Showcase-Ads", "--frames", "400", "--data-dir", data]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
 
-        // the same meshes are uploaded however long the scene runs; the water is rewritten every frame
-        Assert.Equal(shortRun.Value.Uploads, longRun.Value.Uploads);
-        Assert.InRange(longRun.Value.Updates - shortRun.Value.Updates, 38, 42);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(910, image.Width);
+                Assert.Equal(600, image.Height);
+                // beside the 338-pixel column at 286: the world, not a flat bar
+                int left = DistinctColours(image, 0, 280), right = DistinctColours(image, 630, 910);
+                Assert.True(left > 30 && right > 30, $"flat sides: {left} and {right} colours");
+                Assert.Equal(0, TranslucentPixels(image));
+            }
+            finally { Raylib.UnloadImage(image); }
+
+            var death = Raylib.LoadImage(Path.Combine(data, "screenshot.png"));
+            try
+            {
+                Assert.Equal(338, death.Width);
+                Assert.Equal(600, death.Height);
+                // the column's own picture from edge to edge: nothing of it left black
+                int leftEdge = DistinctColours(death, 0, 60), rightEdge = DistinctColours(death, 278, 338);
+                Assert.True(leftEdge > 10 && rightEdge > 10, $"blank edges: {leftEdge} and {rightEdge} colours");
+            }
+            finally { Raylib.UnloadImage(death); }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
-    private (int Uploads, int Updates)? Counts(int frames)
+    [SkippableFact]
+    public void MeshesUploadOnceAndOnlyTheChangingOneIsRewritten()
+    {
+        DesktopProcess.SkipUnlessAWindowCanOpen();
+        var shortRun = Counts(20);
+        var longRun = Counts(60);
+
+        // the same meshes are uploaded however long the scene runs; the water is rewritten every frame
+        Assert.Equal(shortRun.Uploads, longRun.Uploads);
+        Assert.InRange(longRun.Updates - shortRun.Updates, 38, 42);
+    }
+
+    private static (int Uploads, int Updates) Counts(int frames)
     {
         string dir = Directory.CreateTempSubdirectory("kh-uploads").FullName;
         try
         {
             var run = DesktopProcess.Run(["--scene", "Showcase-Drawables", "--frames", frames.ToString(), "--data-dir", dir]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return null;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.Equal(0, run.ExitCode);
             var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) mesh uploads, (\d+) dynamic buffer updates");
             Assert.True(m.Success, run.Stderr);
@@ -133,11 +149,14 @@ public class WindowTests
         return n;
     }
 
-    private static int DistinctColours(Image image)
+    private static int DistinctColours(Image image) => DistinctColours(image, 0, image.Width);
+
+    /// <summary>Colours, to 5 bits a channel, in the columns [<paramref name="x0"/>, <paramref name="x1"/>).</summary>
+    private static int DistinctColours(Image image, int x0, int x1)
     {
         var seen = new HashSet<int>();
         for (int y = 0; y < image.Height; y += 7)
-            for (int x = 0; x < image.Width; x += 7)
+            for (int x = x0; x < x1; x += 7)
             {
                 var c = Raylib.GetImageColor(image, x, y);
                 seen.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
@@ -145,14 +164,11 @@ public class WindowTests
         return seen.Count;
     }
 
-    [Fact]
+    [SkippableFact]
     public void WithoutADisplayItSaysWhatToDoAndExitsWithOne()
     {
-        if (!OperatingSystem.IsLinux() || DesktopProcess.Executable() == null)
-        {
-            output.WriteLine("SKIPPED: only Linux can take the display away from a child process.");
-            return;
-        }
+        Skip.If(!OperatingSystem.IsLinux(), "only Linux can take the display away from a child process");
+        Skip.If(DesktopProcess.Executable() == null, "the desktop executable was not built");
         var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay-" + Guid.NewGuid().ToString("N"))], withDisplay: false);
 
         Assert.Equal(1, run.ExitCode);
@@ -178,7 +194,7 @@ public class WindowTests
             Assert.Equal(300, json.RootElement.GetProperty("frames").GetInt32());
             Assert.Equal(3, json.RootElement.GetProperty("seed").GetInt32());
             Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
-            Assert.True(json.RootElement.GetProperty("maxNodes").GetInt32() > 0);
+            Assert.True(json.RootElement.GetProperty("maxNodes").GetInt32() > 0, "the report counts no nodes");
         }
         finally { Directory.Delete(dir, true); }
     }

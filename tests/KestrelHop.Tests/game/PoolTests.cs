@@ -138,14 +138,14 @@ public sealed class PoolTests
         Assert.Equal(2, gm.listCoinExplode.Count);
         var a = gm.listCoinExplode[0];
         var b = gm.listCoinExplode[1];
-        Assert.True(a.IsPlaying && b.IsPlaying);
+        Assert.True(a.IsPlaying && b.IsPlaying, $"bursts playing: {a.IsPlaying}, {b.IsPlaying}");
         Assert.Equal(new Vec3(1f, 2f, 3f), a.Node.Position);
 
         rig.Seconds(a.StartLifetime - 0.1f);
-        Assert.False(a.Node.ActiveInHierarchy);
+        Assert.False(a.Node.ActiveInHierarchy, "the first burst still plays after its lifetime");
         Assert.True(b.Node.ActiveInHierarchy);
         rig.Frames(6);
-        Assert.False(b.Node.ActiveInHierarchy);
+        Assert.False(b.Node.ActiveInHierarchy, "the second burst still plays after its lifetime");
 
         gm.CreateCoinExplodeEffect(Vec3.Zero);
         Assert.Equal(2, gm.listCoinExplode.Count);

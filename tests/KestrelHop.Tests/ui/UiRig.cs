@@ -66,7 +66,7 @@ internal sealed class UiRig : IDisposable
         Host.RunFrames(2);
     }
 
-    public void RunUntilActive(Node node) => Assert.True(Host.RunUntil(() => node.ActiveInHierarchy, 600), node.Name);
+    public void RunUntilActive(Node node) => Host.Until($"{node.Name} is shown", () => node.ActiveInHierarchy, 600);
 
     public void Key(Key key)
     {

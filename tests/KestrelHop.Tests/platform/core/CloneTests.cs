@@ -98,7 +98,7 @@ public sealed class CloneTests : IDisposable
         Assert.Equal("Stair", clone.Tag);
         Assert.Equal(3, clone.Layer);
         Assert.Equal(new Vec3(0f, 1f, 10f), clone.Position);
-        Assert.True(Vector3.Distance(new Vec3(0f, 1f, 9.5f), clone.Find("slot")!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vec3(0f, 1f, 9.5f), clone.Find("slot")!.Position) < 1e-4f, $"the clone's slot is at {clone.Find("slot")!.Position}");
         Assert.False(clone.Find("hidden")!.ActiveSelf);
         Assert.Contains(clone, host.Roots);
     }

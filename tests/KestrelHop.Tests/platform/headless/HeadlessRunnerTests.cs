@@ -138,11 +138,11 @@ public class HeadlessRunnerTests
         var report = HeadlessRunner.Run(settings);
 
         Assert.Equal(6, report.SceneLoads); // every 50th frame, 300 frames measured
-        Assert.True(report.AllocatedBytesPerSceneLoad >= 4096);
+        Assert.True(report.AllocatedBytesPerSceneLoad >= 4096, $"a scene load counted only {report.AllocatedBytesPerSceneLoad} bytes");
         Assert.Equal(0, report.AllocatedBytesPerFrame);
         using var json = JsonDocument.Parse(report.ToJson());
         Assert.Equal(6, json.RootElement.GetProperty("sceneLoads").GetInt32());
-        Assert.True(json.RootElement.GetProperty("allocatedBytesPerSceneLoad").GetDouble() >= 4096);
+        Assert.True(json.RootElement.GetProperty("allocatedBytesPerSceneLoad").GetDouble() >= 4096, "the report's scene loads allocate under 4 KB");
     }
 
     [Theory]

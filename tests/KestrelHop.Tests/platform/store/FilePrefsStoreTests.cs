@@ -154,7 +154,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         Volatile.Write(ref stop, true);
         reader.Join();
         Assert.Equal(0, torn);
-        Assert.True(reads > 0);
+        Assert.True(reads > 0, "the reader thread never read the file");
         Assert.Equal(200, Open().GetInt("BESTSCORE"));
         Assert.Empty(errors.ToString());
     }
