@@ -76,12 +76,12 @@ public class EngineStepBenchmark
     public void Cleanup() => host.Dispose();
 }
 
-public sealed class PoolCycler : Behaviour
+public sealed class PoolCycler : Behaviour, IUpdatable
 {
     public List<Node> members = new();
     private int next;
 
-    protected override void Update()
+    public void Update()
     {
         var n = members[next];
         n.SetActive(!n.ActiveSelf);
@@ -93,9 +93,9 @@ public sealed class IdleBehaviour : Behaviour
 {
 }
 
-public sealed class SpinBehaviour : Behaviour
+public sealed class SpinBehaviour : Behaviour, IUpdatable
 {
-    protected override void Update() => Node.Rotate(new Vec3(0f, 90f * Time.DeltaTime, 0f));
+    public void Update() => Node.Rotate(new Vec3(0f, 90f * Time.DeltaTime, 0f));
 }
 
 public sealed class WaitingBehaviour : Behaviour

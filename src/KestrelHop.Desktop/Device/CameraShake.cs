@@ -14,6 +14,9 @@ internal sealed class CameraShake
         remaining = length = seconds;
     }
 
+    /// <summary>Stops a shake under way; the next frame is drawn still.</summary>
+    public void Stop() => remaining = 0f;
+
     public bool Active => remaining > 0f;
 
     /// <summary>Advances by real time and returns the offset for this frame.</summary>

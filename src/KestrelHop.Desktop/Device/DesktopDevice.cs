@@ -32,11 +32,27 @@ internal sealed class DesktopDevice : IDeviceServices
         return false;
     }
 
-    /// <summary>Only existing files inside the data folder are opened.</summary>
+    /// <summary>
+    /// Only existing files inside the data folder are opened, and not a capture whose last save failed:
+    /// the file there is an older picture.
+    /// </summary>
     public bool OpenFile(string path)
     {
+        if (failedCapture != null && string.Equals(path, failedCapture, StringComparison.Ordinal)) return false;
         string? full = FileInFolder(path, dataFolder);
         return full != null && open(full);
+    }
+
+    private string? failedCapture;
+
+    /// <summary>The outcome of saving a requested capture, called after the frame was saved.</summary>
+    public void CaptureSaved(string path, bool saved)
+    {
+        if (saved)
+        {
+            if (string.Equals(path, failedCapture, StringComparison.Ordinal)) failedCapture = null;
+        }
+        else failedCapture = path;
     }
 
     /// <summary>The full path when <paramref name="path"/> names an existing file inside <paramref name="folder"/>, else null.</summary>
@@ -62,6 +78,8 @@ internal sealed class DesktopDevice : IDeviceServices
     public void ShowNotice(string text) => Notices.Show(text);
 
     public void Vibrate(long milliseconds) => Shake.Start(milliseconds);
+
+    public void CancelVibration() => Shake.Stop();
 
     public void CaptureScreenshot(string path) => PendingScreenshot = path;
 

@@ -1,5 +1,7 @@
 using KestrelHop.Content;
 using KestrelHop.Desktop.Cli;
+using KestrelHop.Desktop.Store;
+using KestrelHop.Desktop.Window;
 using KestrelHop.Platform.Headless;
 using KestrelHop.Platform.Store;
 
@@ -10,7 +12,12 @@ public static class HeadlessCommand
 {
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        using var signals = QuitSignals.Register();
+        using var folderLock = options.DataDir != null ? SingleCopy.Take(Path.GetFullPath(options.DataDir), stderr, out _) : DataFolderLock.None();
+        if (folderLock == null) return SingleCopy.ExitAlreadyRunning;
         var settings = Settings(options, stderr, out var store);
+        store?.RemoveStaleTemps();
+        settings.Stop = signals.Token;
         HeadlessReport report;
         try { report = HeadlessRunner.Run(settings); }
         finally { store?.Dispose(); }
@@ -26,6 +33,7 @@ public static class HeadlessCommand
             }
         }
         else stdout.Write(json);
+        if (signals.Name != null) stderr.WriteLine($"KestrelHop: stopped by {signals.Name}");
         stderr.WriteLine($"KestrelHop: {report.Frames} frames, seed {report.Seed}, {report.Exceptions} exceptions, {report.WallSeconds:0.00} s");
         return 0;
     }

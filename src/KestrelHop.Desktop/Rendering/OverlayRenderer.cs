@@ -10,8 +10,22 @@ internal sealed class OverlayRenderer
 {
     private readonly TextDrawer text;
     private readonly object owner = new();
+    private readonly object lastingOwner = new();
 
     public OverlayRenderer(TextDrawer text) => this.text = text;
+
+    /// <summary>A notice that stays while its cause lasts (saving fails): a strip just above the ad banner's place.</summary>
+    public void DrawLasting(string? message, in Letterbox view)
+    {
+        if (message == null) return;
+        float s = view.Width / UiCanvas.Width;
+        float size = 38f * s;
+        var layout = text.Layout(lastingOwner, message, true, size, 1000f * s);
+        float h = TextDrawer.BlockHeight(layout, size) + 36f * s;
+        float top = view.Y + view.Height - 170f * s - h;
+        Raylib.DrawRectangle(view.X, (int)top, view.Width, (int)MathF.Ceiling(h), new Color(150, 40, 48, 235));
+        text.Draw(layout, new Vector2(view.X + view.Width * 0.5f, top + h * 0.5f), size, TextAlign.Center, 1000f * s, Color.White);
+    }
 
     public void DrawNotice(Notices notices, in Letterbox view, float realDelta)
     {

@@ -5,6 +5,7 @@ using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Input;
 using KestrelHop.Desktop.Intro;
 using KestrelHop.Desktop.Rendering;
+using KestrelHop.Desktop.Store;
 using KestrelHop.Platform.Audio;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Maths;
@@ -21,18 +22,28 @@ public static class DesktopApp
 
     public static int Run(LaunchOptions o)
     {
+        using var signals = QuitSignals.Register();
         string dataDir;
         FilePrefsStore store;
+        DataFolderLock? folderLock;
         try
         {
             dataDir = Path.GetFullPath(o.DataDir ?? PerUserDataFolder.Get());
+            folderLock = SingleCopy.Take(dataDir, Console.Error, out string? running);
+            if (folderLock == null)
+            {
+                MessageWindow.Show(o, running!);
+                return SingleCopy.ExitAlreadyRunning;
+            }
             store = new FilePrefsStore(dataDir);
+            store.RemoveStaleTemps();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"KestrelHop: cannot use the data folder: {ex.Message}");
             return ExitNoWindow;
         }
+        using var heldLock = folderLock;
         string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
 
         try
@@ -43,7 +54,8 @@ public static class DesktopApp
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 return ExitNoWindow;
             }
-            try { return Loop(o, store, dataDir, screenshot); }
+            DisplayLoss.Install(store.Save);
+            try { return Loop(o, store, dataDir, screenshot, signals); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -85,7 +97,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -112,6 +124,7 @@ public static class DesktopApp
         var clips = new ClipRenderers();
         var overlay = new OverlayRenderer(text);
         var input = new DesktopInput();
+        var saveNotice = new SaveNotice();
         int exit = 0;
         try
         {
@@ -146,7 +159,7 @@ public static class DesktopApp
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
             var gameErrors = new OnceReporter("the game failed");
-            while (!device.QuitRequested && !Raylib.WindowShouldClose())
+            while (!device.QuitRequested && !signals.Requested && !Raylib.WindowShouldClose())
             {
                 // the game asks for 60; zero or less means the platform default, which here is 60 as well
                 int target = o.Uncapped ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
@@ -208,6 +221,7 @@ public static class DesktopApp
                         clips.Draw(host.Drawables, layout, text);
                         ui.Draw(host.Drawables, host.Ui, layout, (float)Time.RealTime, state.PointerPosition);
                         overlay.DrawNotice(device.Notices, view, realDelta);
+                        overlay.DrawLasting(saveNotice.For(store.SaveProblem), view);
                     }
                 }
                 catch (Exception ex)
@@ -221,7 +235,7 @@ public static class DesktopApp
 
                 string? capture = device.TakeScreenshotRequest();
                 // the game's own screenshot (game over, sharing) is the UI column; --screenshot is the window as drawn
-                if (capture != null) Capture.Save(capture, view);
+                if (capture != null) device.CaptureSaved(capture, Capture.Save(capture, view));
                 if (last && screenshot != null && !Capture.Save(screenshot, layout.Window)) exit = 1;
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, realDelta);

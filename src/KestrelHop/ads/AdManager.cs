@@ -11,7 +11,7 @@ namespace KestrelHop.Ads;
 /// game on the next frame (the run continues, the run ends, or free coins are counted in). Lives for the whole
 /// process, so the countdowns carry over restarts.
 /// </summary>
-public sealed class AdManager : Behaviour
+public sealed class AdManager : Behaviour, IUpdatable
 {
     /// <summary>The adapters start before the scheduler, which asks them for loads in its own start-up.</summary>
     public const int AdapterExecutionOrder = -200;
@@ -29,7 +29,7 @@ public sealed class AdManager : Behaviour
     public float rewardDelay = 0.2f;
 
     /// <summary>One countdown per schedule entry, same index; filled once at start-up.</summary>
-    public readonly List<int> listShowAdCount = new();
+    public List<int> listShowAdCount = new();
     public RewardedAdType readyAdType = RewardedAdType.UNITY;
     public bool isCalledback;
     public bool isRewarded;
@@ -73,7 +73,7 @@ public sealed class AdManager : Behaviour
             if (listRewardedAdType[i] == RewardedAdType.ADMOB) admob.RequestRewardedVideo();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!isCalledback) return;
         isCalledback = false;
@@ -171,4 +171,12 @@ public sealed class AdManager : Behaviour
 
     /// <summary>The free-coins amount: drawn from [min, max) and lowered to a multiple of 5.</summary>
     public int DrawRewardedCoins() => GameRandom.RandomInt(minRewardedCoins, maxRewardedCoins) / 5 * 5;
+
+    protected override void OnCloned(CloneMap map)
+    {
+        listShowInterstitialAdConfig = map.Copy(listShowInterstitialAdConfig);
+        listRewardedAdType = map.Copy(listRewardedAdType);
+        listShowAdCount = map.Copy(listShowAdCount);
+        stateHandler = map.KeepOutside(stateHandler);
+    }
 }

@@ -40,18 +40,12 @@ public sealed class AdmobController : Behaviour
     private DelayedCall? showInterstitial;
     private DelayedCall? showRewardedVideo;
 
-    private void ShowInterstitialAfter(Wait wait)
-    {
-        // a second call while one waits gets its own copy
-        if (showInterstitial == null || !showInterstitial.IsFreeFor(this)) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
-        showInterstitial.Start(wait);
-    }
+    // a second show asked for while one waits is started as well
+    private void CRShowInterstitial(Wait wait) =>
+        showInterstitial = (showInterstitial ?? new DelayedCall(this, ShowInterstitialNow)).StartAnother(wait);
 
-    private void ShowRewardedVideoAfter(Wait wait)
-    {
-        if (showRewardedVideo == null || !showRewardedVideo.IsFreeFor(this)) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
-        showRewardedVideo.Start(wait);
-    }
+    private void CRShowRewardedVideoAd(Wait wait) =>
+        showRewardedVideo = (showRewardedVideo ?? new DelayedCall(this, ShowRewardedVideoNow)).StartAnother(wait);
 
     protected override void Start()
     {
@@ -97,7 +91,7 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowInterstitial(float delay) => ShowInterstitialAfter(Wait.ForSeconds(delay));
+    public void ShowInterstitial(float delay) => CRShowInterstitial(Wait.ForSeconds(delay));
 
     /// <summary>True when a rewarded video is loaded; otherwise starts a new load and answers false.</summary>
     public bool IsRewardedVideoReady()
@@ -107,7 +101,7 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
-    public void ShowRewardedVideo(float delay) => ShowRewardedVideoAfter(Wait.ForRealSeconds(delay));
+    public void ShowRewardedVideo(float delay) => CRShowRewardedVideoAd(Wait.ForRealSeconds(delay));
 
     private IEnumerator<Wait> CRLoadAndShowBanner(float delay)
     {
@@ -144,5 +138,13 @@ public sealed class AdmobController : Behaviour
         AdManager.Instance?.OnRewardedVideoClosed(isCompletedRewardedVideo);
         isCompletedRewardedVideo = false;
         RequestRewardedVideo();
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        interstitialClosed = map.KeepOutside(interstitialClosed);
+        // bound to the original; the copy makes its own on waking
+        showInterstitial = null;
+        showRewardedVideo = null;
     }
 }

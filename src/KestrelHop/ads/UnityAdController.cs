@@ -16,7 +16,7 @@ public sealed class UnityAdController : Behaviour
     public string rewardedVideoAdPlacementID = "rewardedVideo";
     public bool enableTestMode;
 
-    private readonly Action<UnityAdsShowResult> onRewardedResult;
+    private Action<UnityAdsShowResult> onRewardedResult;
 
     public UnityAdController() => onRewardedResult = OnUnityRewardedAdShowResult;
 
@@ -35,18 +35,12 @@ public sealed class UnityAdController : Behaviour
     private DelayedCall? showInterstitial;
     private DelayedCall? showRewardedVideo;
 
-    private void ShowInterstitialAfter(Wait wait)
-    {
-        // a second call while one waits gets its own copy
-        if (showInterstitial == null || !showInterstitial.IsFreeFor(this)) showInterstitial = new DelayedCall(this, ShowInterstitialNow);
-        showInterstitial.Start(wait);
-    }
+    // a second show asked for while one waits is started as well
+    private void CRShowInterstitial(Wait wait) =>
+        showInterstitial = (showInterstitial ?? new DelayedCall(this, ShowInterstitialNow)).StartAnother(wait);
 
-    private void ShowRewardedVideoAfter(Wait wait)
-    {
-        if (showRewardedVideo == null || !showRewardedVideo.IsFreeFor(this)) showRewardedVideo = new DelayedCall(this, ShowRewardedVideoNow);
-        showRewardedVideo.Start(wait);
-    }
+    private void CRShowRewardedVideo(Wait wait) =>
+        showRewardedVideo = (showRewardedVideo ?? new DelayedCall(this, ShowRewardedVideoNow)).StartAnother(wait);
 
     protected override void Start() => UnityAdsClient.Initialize(unityAdID, enableTestMode);
 
@@ -58,11 +52,11 @@ public sealed class UnityAdController : Behaviour
 
     public bool IsInterstitialReady() => UnityAdsClient.IsReady(videoAdPlacementID);
 
-    public void ShowInterstitial(float delay) => ShowInterstitialAfter(Wait.ForSeconds(delay));
+    public void ShowInterstitial(float delay) => CRShowInterstitial(Wait.ForSeconds(delay));
 
     public bool IsRewardedVideoReady() => UnityAdsClient.IsReady(rewardedVideoAdPlacementID);
 
-    public void ShowRewardedVideo(float delay) => ShowRewardedVideoAfter(Wait.ForSeconds(delay));
+    public void ShowRewardedVideo(float delay) => CRShowRewardedVideo(Wait.ForSeconds(delay));
 
     /// <summary>Every result (failed, skipped, finished) reports whether the video was watched to the end.</summary>
     public void OnUnityRewardedAdShowResult(UnityAdsShowResult result) =>
@@ -95,4 +89,12 @@ public sealed class UnityAdController : Behaviour
     }
 
     private void ShowRewardedVideoNow() => UnityAdsClient.Show(rewardedVideoAdPlacementID, onRewardedResult);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        // bound to the original; the copy binds its own and makes its own delayed calls on waking
+        onRewardedResult = OnUnityRewardedAdShowResult;
+        showInterstitial = null;
+        showRewardedVideo = null;
+    }
 }

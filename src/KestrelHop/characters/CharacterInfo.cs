@@ -39,9 +39,10 @@ public sealed class CharacterInfo : Behaviour
         if (IsUnlocked) return true;
         var coins = CoinManager.Instance;
         if (coins == null || characterPrice > coins.Coins) return false;
+        // the price and the unlock reach the disk in the same save: a kill never gives it for free
+        coins.RemoveCoins(characterPrice);
         Prefs.SetInt(characterName, 1);
         Prefs.Save();
-        coins.RemoveCoins(characterPrice);
         return true;
     }
 

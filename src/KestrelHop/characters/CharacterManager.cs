@@ -36,14 +36,16 @@ public sealed class CharacterManager : Behaviour
         }
     }
 
-    /// <summary>The selected index brought into range (0 when the catalogue is empty).</summary>
+    /// <summary>
+    /// The selected index, or the first character's when the stored one addresses none (a damaged or
+    /// hand-edited store, a shorter catalogue). The ball, the stairs and the carousel all read this one.
+    /// </summary>
     public int SelectedIndexInRange
     {
         get
         {
             int i = SelectedIndex;
-            if (characters.Length == 0 || i < 0) return 0;
-            return i >= characters.Length ? characters.Length - 1 : i;
+            return i < 0 || i >= characters.Length ? 0 : i;
         }
     }
 
@@ -51,4 +53,9 @@ public sealed class CharacterManager : Behaviour
     public Node? SelectedCharacter => characters.Length == 0 ? null : characters[SelectedIndexInRange];
 
     protected override void Awake() => InstanceRule.FirstWins(ref Instance, this);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        characters = map.Copy(characters);
+    }
 }

@@ -14,7 +14,7 @@ namespace KestrelHop.Characters;
 /// balance, the price and the Unlock / Select / Back buttons follow the centred one. Left/Right, the wheel,
 /// Enter and Esc do the same from the keyboard.
 /// </summary>
-public sealed class CharacterScroller : Behaviour
+public sealed class CharacterScroller : Behaviour, IUpdatable
 {
     public float minCharacterScale = 1f;
     public float maxCharacterScale = 1.5f;
@@ -41,7 +41,9 @@ public sealed class CharacterScroller : Behaviour
     public UiButton? selectButon;
     public UiButton? unlockButton;
 
-    public readonly List<Node> listCharacter = new();
+    public List<Node> listCharacter = new();
+    /// <summary>Confetti around the centred character when it is bought.</summary>
+    public ConfettiBurst? unlockBurst;
     public Node? currentCharacter;
     public Node? lastCurrentCharacter;
     private RoutineHandle rotateCR;
@@ -66,7 +68,7 @@ public sealed class CharacterScroller : Behaviour
         var manager = CharacterManager.Instance;
         if (manager == null || manager.characters.Length == 0) return;
         var characters = manager.characters;
-        int selected = Math.Clamp(manager.SelectedIndex, 0, characters.Length - 1);
+        int selected = manager.SelectedIndexInRange;
         var rotation = GameMath.FromEuler(originalAngles);
         for (int i = 0; i < characters.Length; i++)
         {
@@ -87,7 +89,7 @@ public sealed class CharacterScroller : Behaviour
         StartRotateCurrentCharacter();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (currentCharacter == null) return;
         HandlePointer();
@@ -320,6 +322,7 @@ public sealed class CharacterScroller : Behaviour
         unlockButton?.Node.SetActive(false);
         selectButon?.Node.SetActive(true);
         PlaySound(SoundManager.Instance?.unlock);
+        unlockBurst?.Play();
     }
 
     public void SelectBtn()
@@ -352,5 +355,22 @@ public sealed class CharacterScroller : Behaviour
         var r = node.GetComponent<MeshRenderer>();
         if (r?.Material != null) r.Material.Color = color;
         for (int i = 0; i < node.ChildCount; i++) SetColor(node.GetChild(i), color);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        totalCoinsTxt = map.Remap(totalCoinsTxt);
+        characterPriceTxt = map.Remap(characterPriceTxt);
+        characterNameTxt = map.Remap(characterNameTxt);
+        characterPriceUI = map.Remap(characterPriceUI);
+        selectButon = map.Remap(selectButon);
+        unlockButton = map.Remap(unlockButton);
+        unlockBurst = map.Remap(unlockBurst);
+        listCharacter = map.Copy(listCharacter);
+        currentCharacter = map.Remap(currentCharacter);
+        lastCurrentCharacter = map.Remap(lastCurrentCharacter);
+        // the original's routines, not the copy's
+        rotateCR = default;
+        snapCR = default;
     }
 }

@@ -87,6 +87,12 @@ public static class CharacterSceneBuilder
         scroller.characterPriceTxt = UiKit.Text(plate.Node, "Amount", 30f, 0f, "0", 58f, UiPalette.Ink, true, 220f);
         scroller.characterPriceUI = price;
 
+        // confetti from under the centred character when it is bought, over the row
+        var burst = UiKit.Group(canvas, "UnlockBurst", 540f, 900f).AddComponent<ConfettiBurst>();
+        burst.colors = [UiPalette.Butter, UiPalette.Mint, UiPalette.Coral, UiPalette.Sky, Rgba.White];
+        burst.count = 48;
+        scroller.unlockBurst = burst;
+
         scroller.unlockButton = PillButton(canvas, "UnlockButton", UiPalette.Mint, UiShape.Lock, "Unlock", scroller.UnlockBtn);
         scroller.selectButon = PillButton(canvas, "SelectButton", UiPalette.SkyDeep, UiShape.Check, "Select", scroller.SelectBtn);
         scroller.unlockButton.Node.SetActive(false);

@@ -23,6 +23,9 @@ public sealed class GameSounds
     public AudioClip Rewarded { get; }
     public AudioClip Unlock { get; }
     public AudioClip Tick { get; }
+    public AudioClip NewBest { get; }
+    public AudioClip BestStair { get; }
+    public AudioClip Splash { get; }
 
     /// <summary>Every clip, in slot order.</summary>
     public AudioClip[] All { get; }
@@ -40,7 +43,10 @@ public sealed class GameSounds
         Rewarded = new AudioClip("rewarded", MakeRewarded());
         Unlock = new AudioClip("unlock", MakeUnlock());
         Tick = new AudioClip("tick", MakeTick());
-        All = new[] { Background, Button, Coin, Item, Scored, BonusScore, Fall, Obstacle, Rewarded, Unlock, Tick };
+        NewBest = new AudioClip("newBest", MakeNewBest());
+        BestStair = new AudioClip("bestStair", MakeBestStair());
+        Splash = new AudioClip("splash", MakeSplash());
+        All = new[] { Background, Button, Coin, Item, Scored, BonusScore, Fall, Obstacle, Rewarded, Unlock, Tick, NewBest, BestStair, Splash };
     }
 
     private static float F(int midi) => SoundSynth.Midi(midi);
@@ -138,18 +144,67 @@ public sealed class GameSounds
         return SoundSynth.Normalise(b, 0.6f);
     }
 
-    /// <summary>A magical upward sweep into a chord: a character is unlocked.</summary>
+    /// <summary>
+    /// The unlock fanfare: a quick upward sweep, two short brassy calls (G, G) and a held F major chord
+    /// with a sparkle on top: a character is bought.
+    /// </summary>
     private static float[] MakeUnlock()
     {
-        var b = SoundSynth.Buffer(0.85f);
-        SoundSynth.Add(b, new Note(Wave.Triangle, 0f, 0.3f, F(60), 0.6f) { EndFrequency = F(84), Release = 0.05f });
-        int[] sparkle = { 84, 88, 91, 96 };
+        var b = SoundSynth.Buffer(0.95f);
+        SoundSynth.Add(b, new Note(Wave.Triangle, 0f, 0.16f, F(60), 0.5f) { EndFrequency = F(79), Release = 0.04f });
+        SoundSynth.Add(b, new Note(Wave.Pulse, 0.16f, 0.08f, F(79), 0.45f) { Smooth = 0.35f, Release = 0.02f });
+        SoundSynth.Add(b, new Note(Wave.Pulse, 0.26f, 0.08f, F(79), 0.45f) { Smooth = 0.35f, Release = 0.02f });
+        int[] chord = { 77, 81, 84 };
+        foreach (int n in chord)
+            SoundSynth.Add(b, new Note(Wave.Pulse, 0.36f, 0.55f, F(n), 0.3f) { Smooth = 0.35f, Decay = 3.5f, Release = 0.22f });
+        SoundSynth.Add(b, new Note(Wave.Triangle, 0.36f, 0.55f, F(53), 0.5f) { Decay = 3f, Release = 0.22f });
+        int[] sparkle = { 89, 93, 96 };
         for (int i = 0; i < sparkle.Length; i++)
-            SoundSynth.Add(b, new Note(Wave.Pulse, 0.28f + i * 0.05f, 0.5f - i * 0.05f, F(sparkle[i]), 0.3f)
-            {
-                Smooth = 0.35f, Decay = 5f, Release = 0.2f,
-            });
-        SoundSynth.Add(b, new Note(Wave.Sine, 0.28f, 0.55f, F(72), 0.5f) { Decay = 3f, Release = 0.25f });
+            SoundSynth.Add(b, new Note(Wave.Sine, 0.4f + i * 0.06f, 0.3f, F(sparkle[i]), 0.2f) { Decay = 8f, Release = 0.12f });
+        return SoundSynth.Normalise(b, 0.55f);
+    }
+
+    /// <summary>
+    /// The new-best fanfare on the game-over screen: a triplet run G-C-E, a leap to a held high G over a
+    /// C major chord with vibrato, in the key of the reward fanfare but longer and higher.
+    /// </summary>
+    private static float[] MakeNewBest()
+    {
+        var b = SoundSynth.Buffer(1.15f);
+        int[] run = { 67, 72, 76 };
+        for (int i = 0; i < run.Length; i++)
+            SoundSynth.Add(b, new Note(Wave.Pulse, i * 0.085f, 0.09f, F(run[i]), 0.42f) { Smooth = 0.4f, Release = 0.02f });
+        SoundSynth.Add(b, new Note(Wave.Pulse, 0.26f, 0.14f, F(79), 0.42f) { Smooth = 0.4f, Release = 0.03f });
+        SoundSynth.Add(b, new Note(Wave.Pulse, 0.42f, 0.7f, F(84), 0.42f)
+        {
+            Smooth = 0.4f, Decay = 1.8f, Release = 0.3f, VibratoHz = 6.5f, VibratoDepth = 0.008f,
+        });
+        int[] chord = { 72, 76, 79 };
+        foreach (int n in chord)
+            SoundSynth.Add(b, new Note(Wave.Triangle, 0.42f, 0.7f, F(n), 0.3f) { Decay = 2f, Release = 0.3f });
+        SoundSynth.Add(b, new Note(Wave.Triangle, 0.42f, 0.7f, F(48), 0.45f) { Decay = 2f, Release = 0.3f });
+        SoundSynth.Add(b, new Note(Wave.Noise, 0.42f, 0.18f, 7000f, 0.12f) { Smooth = 0.3f, Decay = 14f });
+        return SoundSynth.Normalise(b, 0.6f);
+    }
+
+    /// <summary>A short bright chime, two notes a fifth apart: the ball passes the stair of the best score.</summary>
+    private static float[] MakeBestStair()
+    {
+        var b = SoundSynth.Buffer(0.42f);
+        SoundSynth.Add(b, new Note(Wave.Sine, 0f, 0.2f, F(88), 0.6f) { Decay = 9f, Release = 0.05f });
+        SoundSynth.Add(b, new Note(Wave.Sine, 0.09f, 0.32f, F(95), 0.6f) { Decay = 7f, Release = 0.12f });
+        SoundSynth.Add(b, new Note(Wave.Triangle, 0.09f, 0.32f, F(83), 0.25f) { Decay = 7f, Release = 0.12f });
+        return SoundSynth.Normalise(b, 0.45f);
+    }
+
+    /// <summary>The ball meets the water: a low plop, then a hiss of spray that softens as it falls back.</summary>
+    private static float[] MakeSplash()
+    {
+        var b = SoundSynth.Buffer(0.7f);
+        SoundSynth.Add(b, new Note(Wave.Sine, 0f, 0.16f, 320f, 1f) { EndFrequency = 90f, Decay = 14f, Attack = 0.002f, Release = 0.05f });
+        SoundSynth.Add(b, new Note(Wave.Noise, 0.01f, 0.6f, 6000f, 0.55f) { Smooth = 0.22f, Decay = 6f, Attack = 0.02f, Release = 0.25f });
+        SoundSynth.Add(b, new Note(Wave.Noise, 0.05f, 0.45f, 2200f, 0.35f) { Smooth = 0.12f, Decay = 7f, Attack = 0.03f, Release = 0.2f });
+        SoundSynth.Add(b, new Note(Wave.Sine, 0.12f, 0.1f, 900f, 0.2f) { EndFrequency = 1500f, Decay = 25f });
         return SoundSynth.Normalise(b, 0.55f);
     }
 

@@ -32,6 +32,9 @@ public static class GameplaySceneBuilder
         AdNodes.Create();
         var stage = BuildStage();
         stage.GameManager.poolWarmth = GameTables.PoolWarmth();
+        StairTemplates.BestStairMarker();
+        BuildSplash(stage.Water);
+        stage.GameManager.mysteryBoxLabel = BuildMysteryBoxLabel();
         var ui = UiNodes.Create();
         PlayerNodes.Create(stage, ui);
     }
@@ -88,6 +91,57 @@ public static class GameplaySceneBuilder
         node.LocalScale = WaterScale;
         node.SetParent(camera, true);
         return node;
+    }
+
+    private static MysteryBoxEventLabel BuildMysteryBoxLabel()
+    {
+        var node = new Node("MysteryBoxLabel");
+        var label = node.AddComponent<MysteryBoxEventLabel>();
+        var text = new Node("MysteryBoxLabelText");
+        text.SetParent(node, false);
+        label.text = text.AddComponent(new TextMesh { CharacterSize = 0.5f, Outline = true });
+        return label;
+    }
+
+    // Spray and rings where a falling ball meets the water.
+    private static void BuildSplash(Node water)
+    {
+        var node = new Node("WaterSplash");
+        var splash = node.AddComponent<WaterSplash>();
+        splash.water = water.GetComponent<WaterPlaneGenerator>();
+        var spray = StairTemplates.Burst("Spray", Rgba.White, Rgba.FromHex(0xD0EBFF, 0f), 30, 4.2f, 0.11f, 0.9f, 1.6f);
+        var sprayNode = Node.Instantiate(spray, Vec3.Zero, GameMath.FromEuler(270f, 0f, 0f), node);
+        splash.spray = sprayNode.GetComponent<ParticleEffect>();
+        var ringMesh = RingMesh();
+        splash.rings = new MeshRenderer[3];
+        for (int i = 0; i < splash.rings.Length; i++)
+        {
+            var ring = new Node("SplashRing" + i);
+            ring.SetParent(node, false);
+            splash.rings[i] = ring.AddComponent(new MeshRenderer
+            {
+                Mesh = ringMesh,
+                Material = new Material { Name = "SplashRing", Color = new Rgba(1f, 1f, 1f, 0.85f), Transparent = true, Unlit = true },
+            });
+        }
+    }
+
+    private static Mesh RingMesh()
+    {
+        var k = new MeshKit();
+        const int segments = 40;
+        const float inner = 0.42f, outer = 0.5f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var i0 = new Vec3(MathF.Cos(a0) * inner, 0f, MathF.Sin(a0) * inner);
+            var i1 = new Vec3(MathF.Cos(a1) * inner, 0f, MathF.Sin(a1) * inner);
+            var o0 = new Vec3(MathF.Cos(a0) * outer, 0f, MathF.Sin(a0) * outer);
+            var o1 = new Vec3(MathF.Cos(a1) * outer, 0f, MathF.Sin(a1) * outer);
+            k.Quad(i0, i1, o1, o0, Rgba.White);
+        }
+        k.FaceOutwardFrom(new Vec3(0f, -1f, 0f));
+        return k.Build("SplashRing");
     }
 
     // Rides with the camera behind the ball; a moving trigger so it meets the stairs it passes.

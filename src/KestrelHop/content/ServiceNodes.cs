@@ -41,5 +41,8 @@ public static class ServiceNodes
         sounds.rewarded = new Sound(clips.Rewarded);
         sounds.unlock = new Sound(clips.Unlock);
         sounds.tick = new Sound(clips.Tick);
+        sounds.newBest = new Sound(clips.NewBest);
+        sounds.bestStair = new Sound(clips.BestStair);
+        sounds.splash = new Sound(clips.Splash);
     }
 }

@@ -126,6 +126,56 @@ public static class StairTemplates
         return node;
     });
 
+    /// <summary>
+    /// The marker of the best score's stair: a chequered gold ribbon lying across the stair near its front
+    /// edge, a flag on a pole at each end and the word "BEST" over it. It places itself on the stair.
+    /// </summary>
+    public static Node BestStairMarker()
+    {
+        var node = new Node("BestStairMarker");
+        node.AddComponent<BestStairMarker>();
+        var ribbon = new Node("Ribbon");
+        ribbon.SetParent(node, false);
+        ribbon.AddComponent(new MeshRenderer { Mesh = BestRibbonMesh(), Material = new Material { Name = "BestRibbon", Emission = 0.25f } });
+        var word = new Node("BestWord");
+        word.SetParent(node, false);
+        word.LocalPosition = new Vec3(0f, 0.95f, RibbonZ);
+        word.AddComponent(new TextMesh { Text = "BEST", Color = C(0xFFD43B), CharacterSize = 0.5f, Outline = true });
+        return node;
+    }
+
+    private const float RibbonZ = -0.62f;
+
+    private static Mesh BestRibbonMesh()
+    {
+        var k = new MeshKit();
+        const int squares = 14;
+        float hw = StairMeshes.Width * 0.5f - 0.05f;
+        float step = 2f * hw / squares;
+        for (int i = 0; i < squares; i++)
+        {
+            float x0 = -hw + i * step;
+            for (int row = 0; row < 2; row++)
+            {
+                float z0 = RibbonZ - 0.1f + row * 0.1f;
+                var top = (i + row) % 2 == 0 ? C(0xFFD43B) : C(0xFFFFFF);
+                k.Box(new Vec3(x0, 0f, z0), new Vec3(x0 + step, 0.035f, z0 + 0.1f), top, C(0xE8A317), C(0xE8A317));
+            }
+        }
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (hw - 0.08f);
+            k.Box(new Vec3(x - 0.035f, 0f, RibbonZ - 0.035f), new Vec3(x + 0.035f, 0.85f, RibbonZ + 0.035f), C(0xF8F9FA), C(0xDEE2E6), C(0xADB5BD));
+            // a pennant pointing inwards, seen from both sides
+            var a = new Vec3(x, 0.84f, RibbonZ);
+            var b = new Vec3(x, 0.54f, RibbonZ);
+            var tip = new Vec3(x - side * 0.42f, 0.69f, RibbonZ);
+            k.Tri(a, b, tip, C(0xFF6B6B));
+            k.Tri(a, tip, b, C(0xFA5252));
+        }
+        return k.Build("BestRibbon");
+    }
+
     /// <summary>A burst of small pieces; <paramref name="spread"/> above 0 makes a fountain along the node's +z.</summary>
     public static Node Burst(string name, Rgba start, Rgba end, int count, float speed, float size, float lifetime, float spread = 0f) =>
         Node.Template(() =>

@@ -140,6 +140,13 @@ public static class UiNodes
         burst.Node.AddComponent<Spinner>();
         Text(title, "Tagline", 0f, 138f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
         ui.gameNameTitle = title;
+        // the best score waits on the menu, with the title
+        var menuBest = Image(title, "MenuBest", 0f, 250f, 380f, 96f, P.CreamGlass, UiShape.RoundedRect, 48f);
+        Icon(menuBest.Node, UiShape.Star, -132f, 0f, 54f, P.ButterDeep);
+        Text(menuBest.Node, "MenuBestCaption", -38f, 2f, "BEST", 44f, P.InkSoft, true, 160f);
+        ui.menuBestTxt = Text(menuBest.Node, "MenuBestScore", 92f, 0f, "0", 58f, P.Ink, true, 180f);
+        ui.menuBestBadge = menuBest.Node;
+        menuBest.Node.SetActive(false);
 
         // the game-over score sits on a card that shows with the best score
         var scoreCard = Image(menu, "ScoreCard", 540f, 420f, 600f, 440f, P.Ink.WithAlpha(0.42f), UiShape.RoundedRect, 60f);
@@ -154,6 +161,7 @@ public static class UiNodes
         Text(best.Node, "ScoreCaption", 0f, -320f, "SCORE", 50f, P.Cream, true, 400f);
         best.Node.AddComponent<VisibilityLink>().target = scoreCard.Node;
         ui.bestScoreTxt = best;
+        ui.newBestCelebration = BuildNewBest(menu);
 
         var shareImage = Group(menu, "ShareImage", 540f, 960f).AddComponent<UiRawImage>();
         shareImage.Size = new Vector2(540f, 960f);
@@ -198,6 +206,24 @@ public static class UiNodes
 
         BuildServices(menu, ui);
         BuildSettings(menu, ui);
+    }
+
+    // A badge over the score card and confetti from behind it, for a run that beat the best.
+    private static NewBestCelebration BuildNewBest(Node menu)
+    {
+        var celebration = Group(menu, "NewBest", 540f, 200f).AddComponent<NewBestCelebration>();
+        var confetti = Group(celebration.Node, "Confetti", 0f, 40f).AddComponent<ConfettiBurst>();
+        confetti.colors = [P.Butter, P.Coral, P.Mint, P.Lavender, Rgba.White];
+        celebration.confetti = confetti;
+        var badge = Image(celebration.Node, "NewBestBadge", 0f, 0f, 440f, 104f, P.Coral, UiShape.RoundedRect, 52f);
+        badge.OutlineWidth = 6f;
+        badge.OutlineColor = Rgba.White;
+        Icon(badge.Node, UiShape.Star, -168f, 0f, 56f, P.Butter);
+        Icon(badge.Node, UiShape.Star, 168f, 0f, 56f, P.Butter);
+        Text(badge.Node, "NewBestLabel", 0f, 2f, NewBestCelebration.Label, 62f, Rgba.White, true, 300f);
+        badge.Node.SetActive(false);
+        celebration.badge = badge.Node;
+        return celebration;
     }
 
     /// <summary>Settings, rate and share: shown until the settings button swaps them for the settings card.</summary>
@@ -283,7 +309,7 @@ public static class UiNodes
         sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
         Text(touch, "Caption", 0f, 70f, "Use mouse", 34f, P.Ink, true, 280f);
         Text(sensor, "Caption", 0f, 70f, "Use keys", 34f, P.Ink, true, 280f);
-        bool tilt = Prefs.GetInt(UIManager.ControlModeKey, 0) == 1;
+        bool tilt = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);
         ui.TouchButton = touch;

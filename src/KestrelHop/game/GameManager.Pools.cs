@@ -12,20 +12,20 @@ public sealed partial class GameManager
     private static readonly Quaternion ObstacleTurn = GameMath.FromEuler(0f, 45f, 0f);
     private static readonly Quaternion BonusBurstTurn = GameMath.FromEuler(270f, 0f, 0f);
 
-    public readonly List<StairController> listStairControl = new();
-    public readonly List<ObstacleController> listObstacleControl = new();
-    public readonly List<ItemController> listCoinControl = new();
-    public readonly List<ItemController> listBonusScoreControl = new();
-    public readonly List<ItemController> listMagnetControl = new();
-    public readonly List<ItemController> listMysteryBoxControl = new();
-    public readonly List<TextMeshController> textMeshControl = new();
-    public readonly List<FadingStairController> listFadingStairControl = new();
-    public readonly List<ParticleEffect> listCoinExplode = new();
-    public readonly List<ParticleEffect> listMysteryBoxExplode = new();
-    public readonly List<ParticleEffect> listBonusScoreExplode = new();
-    public readonly List<ParticleEffect> listHeartExplode = new();
-    public readonly List<ParticleEffect> listMagnetExplode = new();
-    public readonly List<ParticleEffect> listCubeExplode = new();
+    public List<StairController> listStairControl = new();
+    public List<ObstacleController> listObstacleControl = new();
+    public List<ItemController> listCoinControl = new();
+    public List<ItemController> listBonusScoreControl = new();
+    public List<ItemController> listMagnetControl = new();
+    public List<ItemController> listMysteryBoxControl = new();
+    public List<TextMeshController> textMeshControl = new();
+    public List<FadingStairController> listFadingStairControl = new();
+    public List<ParticleEffect> listCoinExplode = new();
+    public List<ParticleEffect> listMysteryBoxExplode = new();
+    public List<ParticleEffect> listBonusScoreExplode = new();
+    public List<ParticleEffect> listHeartExplode = new();
+    public List<ParticleEffect> listMagnetExplode = new();
+    public List<ParticleEffect> listCubeExplode = new();
 
     private readonly Stack<ParticleRetirement> freeRetirements = new();
 

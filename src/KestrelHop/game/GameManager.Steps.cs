@@ -9,82 +9,75 @@ public sealed partial class GameManager
 {
     private const float MusicDelay = 0.5f;
 
-    private MusicSteps? playMusicSteps;
-    private MusicSteps? pauseMusicSteps;
-    private ObstacleNumberSteps? obstacleNumberSteps;
+    private DelayedCall? playMusicSteps;
+    private DelayedCall? pauseMusicSteps;
+    private IncreaseObstacleNumberSteps? increaseObstacleNumberSteps;
     // A revive can come while the last fade still runs (it ends with its colour), so two may run at once.
-    private readonly WaterColorSteps?[] waterColorSteps = new WaterColorSteps?[2];
-    private LoadingSteps? loadingSteps;
+    private ChangingWaterColorSteps?[] changingWaterColorSteps = new ChangingWaterColorSteps?[2];
+    private LoadingSceneSteps? loadingSceneSteps;
 
     /// <summary>Made while the scene loads, so the first revive or game over allocates nothing.</summary>
     private void PrepareSteps()
     {
-        playMusicSteps = new MusicSteps(this, true);
-        pauseMusicSteps = new MusicSteps(this, false);
-        obstacleNumberSteps = new ObstacleNumberSteps(this);
-        for (int i = 0; i < waterColorSteps.Length; i++) waterColorSteps[i] = new WaterColorSteps(this);
-        loadingSteps = new LoadingSteps(this);
+        playMusicSteps = new DelayedCall(this, PlayMusicNow);
+        pauseMusicSteps = new DelayedCall(this, StopMusicNow);
+        increaseObstacleNumberSteps = new IncreaseObstacleNumberSteps(this);
+        for (int i = 0; i < changingWaterColorSteps.Length; i++) changingWaterColorSteps[i] = new ChangingWaterColorSteps(this);
+        loadingSceneSteps = new LoadingSceneSteps(this);
     }
 
-    private void StartMusicSteps(ref MusicSteps? steps, bool play)
-    {
-        if (steps == null || !steps.IsFreeFor(this)) steps = new MusicSteps(this, play);
-        steps.Start();
-    }
+    /// <summary>The background music starts half a second later.</summary>
+    private void PlayBackgroundMusic() => StartMusicSteps(ref playMusicSteps, true);
 
-    private void StartObstacleNumberSteps()
-    {
-        if (obstacleNumberSteps == null || !obstacleNumberSteps.IsFreeFor(this)) obstacleNumberSteps = new ObstacleNumberSteps(this);
-        obstacleNumberSteps.Start();
-    }
+    /// <summary>The background music stops half a second later.</summary>
+    private void PauseBackgroundMusic() => StartMusicSteps(ref pauseMusicSteps, false);
 
-    private void StartWaterColorSteps()
+    private void StartMusicSteps(ref DelayedCall? steps, bool play) =>
+        steps = (steps ?? new DelayedCall(this, play ? PlayMusicNow : StopMusicNow)).StartAnother(Wait.ForSeconds(MusicDelay));
+
+    private void PlayMusicNow() => SetMusic(true);
+
+    private void StopMusicNow() => SetMusic(false);
+
+    private static void SetMusic(bool play)
     {
-        for (int i = 0; i < waterColorSteps.Length; i++)
+        var sound = SoundManager.Instance;
+        if (sound != null && sound.IsAlive && sound.background?.clip != null)
         {
-            var steps = waterColorSteps[i];
-            if (steps != null && steps.IsFreeFor(this))
+            if (play) sound.PlayMusic(sound.background, true);
+            else sound.StopMusic();
+        }
+    }
+
+    private void StartIncreaseObstacleNumber()
+    {
+        if (increaseObstacleNumberSteps == null || increaseObstacleNumberSteps.IsRunning) increaseObstacleNumberSteps = new IncreaseObstacleNumberSteps(this);
+        increaseObstacleNumberSteps.Start();
+    }
+
+    private void StartChangingWaterColor()
+    {
+        for (int i = 0; i < changingWaterColorSteps.Length; i++)
+        {
+            var steps = changingWaterColorSteps[i];
+            if (steps is { IsRunning: false })
             {
                 steps.Start();
                 return;
             }
         }
-        new WaterColorSteps(this).Start();
+        new ChangingWaterColorSteps(this).Start();
     }
 
-    private void StartLoadingSteps(string sceneName, float delay)
+    private void StartLoadingScene(string sceneName, float delay)
     {
-        if (loadingSteps == null || !loadingSteps.IsFreeFor(this)) loadingSteps = new LoadingSteps(this);
-        loadingSteps.Setup(sceneName, delay);
-        loadingSteps.Start();
-    }
-
-    /// <summary>Starts or stops the background music half a second later.</summary>
-    private sealed class MusicSteps(GameManager game, bool play) : ReusableSteps<GameManager>(game)
-    {
-        public override bool MoveNext()
-        {
-            switch (Step)
-            {
-                case 0:
-                    return Then(1, Wait.ForSeconds(MusicDelay));
-                case 1:
-                    End();
-                    var sound = SoundManager.Instance;
-                    if (sound != null && sound.IsAlive && sound.background?.clip != null)
-                    {
-                        if (play) sound.PlayMusic(sound.background, true);
-                        else sound.StopMusic();
-                    }
-                    return false;
-                default:
-                    return false;
-            }
-        }
+        if (loadingSceneSteps == null || loadingSceneSteps.IsRunning) loadingSceneSteps = new LoadingSceneSteps(this);
+        loadingSceneSteps.Setup(sceneName, delay);
+        loadingSceneSteps.Start();
     }
 
     /// <summary>Each frame of play the obstacle limit follows the score.</summary>
-    private sealed class ObstacleNumberSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    private sealed class IncreaseObstacleNumberSteps(GameManager game) : ReusableSteps<GameManager>(game)
     {
         public override bool MoveNext()
         {
@@ -100,7 +93,7 @@ public sealed partial class GameManager
     /// Fades the water to a new colour, never the same entry twice in a row. With a single colour it fades
     /// to it once and stops; with none it does nothing.
     /// </summary>
-    private sealed class WaterColorSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    private sealed class ChangingWaterColorSteps(GameManager game) : ReusableSteps<GameManager>(game)
     {
         private int previous;
         private bool last;
@@ -149,7 +142,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Loads a scene after a delay in game seconds.</summary>
-    private sealed class LoadingSteps(GameManager game) : ReusableSteps<GameManager>(game)
+    private sealed class LoadingSceneSteps(GameManager game) : ReusableSteps<GameManager>(game)
     {
         private string sceneName = "";
         private float delay;

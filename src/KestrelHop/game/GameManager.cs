@@ -53,6 +53,8 @@ public sealed partial class GameManager : Behaviour
     public List<EventData> mysteryBoxEventData = new();
     public List<MovingStairData> movingStairData = new();
     public Material? waterMaterial;
+    /// <summary>Says which event a mystery box started; none in scenes without it.</summary>
+    public MysteryBoxEventLabel? mysteryBoxLabel;
 
     // ---- scene references and templates ----
 
@@ -168,21 +170,21 @@ public sealed partial class GameManager : Behaviour
     public void PlayingGame()
     {
         GameState = GameState.Playing;
-        StartMusicSteps(ref playMusicSteps, true);
-        StartObstacleNumberSteps();
-        StartWaterColorSteps();
+        PlayBackgroundMusic();
+        StartIncreaseObstacleNumber();
+        StartChangingWaterColor();
     }
 
     public void Revive()
     {
         GameState = GameState.Revive;
-        StartMusicSteps(ref pauseMusicSteps, false);
+        PauseBackgroundMusic();
     }
 
     public void GameOver()
     {
         GameState = GameState.GameOver;
-        StartMusicSteps(ref pauseMusicSteps, false);
+        PauseBackgroundMusic();
         isRestart = true;
     }
 
@@ -192,7 +194,7 @@ public sealed partial class GameManager : Behaviour
         PlayingGame();
     }
 
-    public void LoadScene(string sceneName, float delay) => StartLoadingSteps(sceneName, delay);
+    public void LoadScene(string sceneName, float delay) => StartLoadingScene(sceneName, delay);
 
     /// <summary>The last screenshot as a texture (screen-sized and blank when there is none to read).</summary>
     public Texture2D LoadedScrenshot()
@@ -201,5 +203,50 @@ public sealed partial class GameManager : Behaviour
         var bytes = ImageFiles.ReadAllBytes(ShareManager.Instance?.ScreenshotPath ?? "");
         if (bytes != null) ImageFiles.LoadImage(texture, bytes);
         return texture;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        mysteryBoxLabel = map.Remap(mysteryBoxLabel);
+        waterColors = map.Copy(waterColors);
+        itemData = map.Copy(itemData);
+        mysteryBoxEventData = map.Copy(mysteryBoxEventData);
+        movingStairData = map.Copy(movingStairData);
+        firstStair = map.Remap(firstStair);
+        stairTemplate = map.Remap(stairTemplate);
+        fadingStairTemplate = map.Remap(fadingStairTemplate);
+        coinTemplate = map.Remap(coinTemplate);
+        mysteryBoxTemplate = map.Remap(mysteryBoxTemplate);
+        bonusScoreTemplate = map.Remap(bonusScoreTemplate);
+        magnetTemplate = map.Remap(magnetTemplate);
+        textMeshTemplate = map.Remap(textMeshTemplate);
+        obstacleTemplates = map.Copy(obstacleTemplates);
+        coinExplodeTemplate = map.Remap(coinExplodeTemplate);
+        mysteryBoxExplodeTemplate = map.Remap(mysteryBoxExplodeTemplate);
+        bonusScoreExplodeTemplate = map.Remap(bonusScoreExplodeTemplate);
+        heartExplodeTemplate = map.Remap(heartExplodeTemplate);
+        magnetExplodeTemplate = map.Remap(magnetExplodeTemplate);
+        cubeExplodeTemplate = map.Remap(cubeExplodeTemplate);
+        listStairControl = map.Copy(listStairControl);
+        listObstacleControl = map.Copy(listObstacleControl);
+        listCoinControl = map.Copy(listCoinControl);
+        listBonusScoreControl = map.Copy(listBonusScoreControl);
+        listMagnetControl = map.Copy(listMagnetControl);
+        listMysteryBoxControl = map.Copy(listMysteryBoxControl);
+        textMeshControl = map.Copy(textMeshControl);
+        listFadingStairControl = map.Copy(listFadingStairControl);
+        listCoinExplode = map.Copy(listCoinExplode);
+        listMysteryBoxExplode = map.Copy(listMysteryBoxExplode);
+        listBonusScoreExplode = map.Copy(listBonusScoreExplode);
+        listHeartExplode = map.Copy(listHeartExplode);
+        listMagnetExplode = map.Copy(listMagnetExplode);
+        listCubeExplode = map.Copy(listCubeExplode);
+        // steps and events bound to the original; the copy makes its own
+        mysteryBoxEvents = null;
+        playMusicSteps = null;
+        pauseMusicSteps = null;
+        increaseObstacleNumberSteps = null;
+        changingWaterColorSteps = new ChangingWaterColorSteps?[changingWaterColorSteps.Length];
+        loadingSceneSteps = null;
     }
 }

@@ -77,6 +77,7 @@ public sealed class MysteryBoxEvents
     {
         if (game.isHandleMysteryBoxEvent) return;
         if ((int)eventType >= 0 && (int)eventType < started.Length) started[(int)eventType]++;
+        game.mysteryBoxLabel?.Show(eventType);
         switch (eventType)
         {
             case MysteryBoxEventType.Fixed_Item_Position:

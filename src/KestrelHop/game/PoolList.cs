@@ -29,10 +29,13 @@ public static class PoolList
         while (list.Count < count) Grow(list, template);
     }
 
-    /// <summary>As <see cref="Warm{T}(List{T}, Node, int)"/>, taking the templates in turn (no randomness is drawn).</summary>
+    /// <summary>
+    /// As <see cref="Warm{T}(List{T}, Node, int)"/>, each new member's template drawn from the seeded source
+    /// as <see cref="Take{T}(List{T}, List{Node})"/> draws it, so the kinds a run meets vary with the seed.
+    /// </summary>
     public static void Warm<T>(List<T> list, List<Node> templates, int count) where T : Component
     {
-        while (list.Count < count) Grow(list, templates[list.Count % templates.Count]);
+        while (list.Count < count) Grow(list, templates[GameRandom.RandomInt(0, templates.Count)]);
     }
 
     private static T? FindFree<T>(List<T> list) where T : Component

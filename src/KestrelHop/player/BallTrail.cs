@@ -8,7 +8,7 @@ namespace KestrelHop.Player;
 /// A fading ribbon behind the ball: the last few positions of this node, drawn as a strip that narrows and
 /// fades towards its tail and turns to face the camera. One mesh, rewritten in place every frame.
 /// </summary>
-public sealed class BallTrail : Behaviour
+public sealed class BallTrail : Behaviour, IUpdatable
 {
     /// <summary>Positions kept, one per frame.</summary>
     public int length = 18;
@@ -37,7 +37,7 @@ public sealed class BallTrail : Behaviour
         if (ribbon != null && ribbon.IsAlive) ribbon.Enabled = false;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (mesh == null) return;
         if (++head == samples.Length) head = 0;
@@ -113,5 +113,11 @@ public sealed class BallTrail : Behaviour
     {
         int k = head - age;
         return k < 0 ? k + n : k;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        ribbon = map.Remap(ribbon);
+        samples = map.Copy(samples);
     }
 }

@@ -8,7 +8,7 @@ namespace KestrelHop.Player;
 /// Keeps the ball in view: sideways it follows the ball, in height and depth the stair the ball last
 /// landed on, so the view does not bob with each hop. Moves only while the ball is in play.
 /// </summary>
-public sealed class CameraController : Behaviour
+public sealed class CameraController : Behaviour, IUpdatable
 {
     public static CameraController? Instance;
 
@@ -38,7 +38,7 @@ public sealed class CameraController : Behaviour
         originalYDistance = position.Y - stair.Y;
     }
 
-    protected override void Update()
+    public void Update()
     {
         var player = PlayerController.Instance;
         if (player == null || player.PlayerState != PlayerState.Living) return;
@@ -50,5 +50,10 @@ public sealed class CameraController : Behaviour
     {
         var stair = player.CurrentStairPos;
         return new Vec3(player.Node.Position.X, stair.Y + originalYDistance, stair.Z + originalZDistance);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        firstStair = map.Remap(firstStair);
     }
 }

@@ -7,7 +7,7 @@ namespace KestrelHop.Player;
 /// Shows crazy mode on the ball: while it lasts the trail burns hot and wider, so the speed-up reads as
 /// the mystery box's doing and not as a change of pace.
 /// </summary>
-public sealed class CrazyModeTrail : Behaviour
+public sealed class CrazyModeTrail : Behaviour, IUpdatable
 {
     public BallTrail? trail;
     public PlayerController? player;
@@ -18,7 +18,7 @@ public sealed class CrazyModeTrail : Behaviour
     private float calmWidth;
     private bool showing;
 
-    protected override void Update()
+    public void Update()
     {
         if (trail == null || player == null) return;
         bool crazy = player.isOnCrazyMode;
@@ -36,5 +36,11 @@ public sealed class CrazyModeTrail : Behaviour
             trail.color = calmColor;
             trail.width = calmWidth;
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        trail = map.Remap(trail);
+        player = map.Remap(player);
     }
 }

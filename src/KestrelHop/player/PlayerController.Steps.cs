@@ -10,52 +10,52 @@ namespace KestrelHop.Player;
 // The ball's routines as reusable steps: a hit, a fall or a revive starts them again without allocating.
 public sealed partial class PlayerController
 {
-    private HopSteps? hopSteps;
-    private MovingPointsSteps? movingPointsSteps;
-    private FlashingSteps? flashingSteps;
-    private FallingSteps? fallingSteps;
-    private CrazyModeSteps? crazyModeSteps;
+    private MovingForwardSteps? movingForwardSteps;
+    private DecreaseMovingPointsSteps? decreaseMovingPointsSteps;
+    private FlashingPlayerSteps? flashingPlayerSteps;
+    private FallingDownSteps? fallingDownSteps;
+    private WaitAndDisableCrazyModeSteps? waitAndDisableCrazyModeSteps;
 
     /// <summary>Made while the scene loads, so the first hit or fall of a run allocates nothing.</summary>
     private void PrepareSteps()
     {
-        hopSteps = new HopSteps(this);
-        movingPointsSteps = new MovingPointsSteps(this);
-        flashingSteps = new FlashingSteps(this);
-        fallingSteps = new FallingSteps(this);
-        crazyModeSteps = new CrazyModeSteps(this);
-        magnetSteps = new MagnetSteps(this);
+        movingForwardSteps = new MovingForwardSteps(this);
+        decreaseMovingPointsSteps = new DecreaseMovingPointsSteps(this);
+        flashingPlayerSteps = new FlashingPlayerSteps(this);
+        fallingDownSteps = new FallingDownSteps(this);
+        waitAndDisableCrazyModeSteps = new WaitAndDisableCrazyModeSteps(this);
+        waitAndDisableMagnetModeSteps = new WaitAndDisableMagnetModeSteps(this);
     }
 
     private RoutineHandle StartMovingForward()
     {
-        if (hopSteps == null || !hopSteps.IsFreeFor(this)) hopSteps = new HopSteps(this);
-        return hopSteps.Start();
+        if (movingForwardSteps == null || movingForwardSteps.IsRunning) movingForwardSteps = new MovingForwardSteps(this);
+        return movingForwardSteps.Start();
     }
 
-    private RoutineHandle StartDecreasingMovingPoints()
+    private RoutineHandle StartDecreaseMovingPoints()
     {
-        if (movingPointsSteps == null || !movingPointsSteps.IsFreeFor(this)) movingPointsSteps = new MovingPointsSteps(this);
-        return movingPointsSteps.Start();
+        if (decreaseMovingPointsSteps == null || decreaseMovingPointsSteps.IsRunning) decreaseMovingPointsSteps = new DecreaseMovingPointsSteps(this);
+        return decreaseMovingPointsSteps.Start();
     }
 
-    private void StartFlashing()
+    private void StartFlashingPlayer()
     {
-        if (flashingSteps == null || !flashingSteps.IsFreeFor(this)) flashingSteps = new FlashingSteps(this);
-        flashingSteps.Start();
+        if (flashingPlayerSteps == null || flashingPlayerSteps.IsRunning) flashingPlayerSteps = new FlashingPlayerSteps(this);
+        flashingPlayerSteps.Start();
     }
 
     private void StartFallingDown()
     {
-        if (fallingSteps == null || !fallingSteps.IsFreeFor(this)) fallingSteps = new FallingSteps(this);
-        fallingSteps.Start();
+        if (fallingDownSteps == null || fallingDownSteps.IsRunning) fallingDownSteps = new FallingDownSteps(this);
+        fallingDownSteps.Start();
     }
 
-    private void StartCrazyModeTimer(int currentMovingPoints)
+    private void StartWaitAndDisableCrazyMode(int currentMovingPoints)
     {
-        if (crazyModeSteps == null || !crazyModeSteps.IsFreeFor(this)) crazyModeSteps = new CrazyModeSteps(this);
-        crazyModeSteps.Setup(currentMovingPoints);
-        crazyModeSteps.Start();
+        if (waitAndDisableCrazyModeSteps == null || waitAndDisableCrazyModeSteps.IsRunning) waitAndDisableCrazyModeSteps = new WaitAndDisableCrazyModeSteps(this);
+        waitAndDisableCrazyModeSteps.Setup(currentMovingPoints);
+        waitAndDisableCrazyModeSteps.Start();
     }
 
     /// <summary>Lays out the next hop; false once the ball no longer lives.</summary>
@@ -98,7 +98,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Hop after hop, a point a frame, while the ball lives.</summary>
-    private sealed class HopSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
+    private sealed class MovingForwardSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
     {
         private int point;
         private Quaternion roll;
@@ -126,7 +126,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Each frame the next hop's points follow the score; they hold while crazy mode lasts.</summary>
-    private sealed class MovingPointsSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
+    private sealed class DecreaseMovingPointsSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
     {
         public override bool MoveNext()
         {
@@ -148,7 +148,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>The blink after a hit or a revive: about a second, the ball cannot be hit meanwhile.</summary>
-    private sealed class FlashingSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
+    private sealed class FlashingPlayerSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
     {
         private Material? material;
         private Rgba original;
@@ -208,7 +208,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>A dead ball sinks for up to three seconds.</summary>
-    private sealed class FallingSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
+    private sealed class FallingDownSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
     {
         private float time;
 
@@ -235,7 +235,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Crazy mode for crazyModeTime, then the hop's points it replaced come back.</summary>
-    private sealed class CrazyModeSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
+    private sealed class WaitAndDisableCrazyModeSteps(PlayerController ball) : ReusableSteps<PlayerController>(ball)
     {
         private float t;
         private int restore;

@@ -19,8 +19,9 @@ namespace KestrelHop.Player;
 /// obstacles and bonus-score objects, runs crazy and magnet mode, blinks after a hit and falls when it misses
 /// a stair. Esc or losing the window's focus pauses; Esc again resumes.
 /// </summary>
-public sealed partial class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour, IUpdatable
 {
+    /// <summary>The stored steering mode (TOUCH_MODE or TILT_MODE): read by the ball every frame, toggled in the menu.</summary>
     public const string CONTROL_MODE_PREF_KEY = "sntch";
     public const int TOUCH_MODE = 0;
     public const int TILT_MODE = 1;
@@ -88,8 +89,10 @@ public sealed partial class PlayerController : Behaviour
 
     private PlayerState playerState = PlayerState.Die;
     public int playerLifes = MaxLifes;
+    /// <summary>The ball's renderer (looked up in PlayerPrepare): its material takes the blink colour.</summary>
     public MeshRenderer? render;
-    public MeshRenderer? meshRender;
+    /// <summary>The same renderer, by the name used where the ball's mesh is shown or hidden.</summary>
+    public MeshRenderer? meshRender => render;
     public Vec3 velocity;
     public Vec3 lastPosition;
     public float firstX;
@@ -100,13 +103,13 @@ public sealed partial class PlayerController : Behaviour
     public bool isFlashing;
 
     /// <summary>Path of the hop under way; one list reused for every hop.</summary>
-    public readonly List<Vec3> listPositions = new();
+    public List<Vec3> listPositions = new();
     /// <summary>Roll per frame of the hop under way, degrees.</summary>
     public float tAngle;
 
     private RoutineHandle movingForward;
     private RoutineHandle decreasingMovingPoints;
-    private LandingScore? landingScore;
+    private DelayedCall? landingScore;
     private bool isPaused;
     private int pauseToggledFrame = -1;
 
@@ -152,7 +155,6 @@ public sealed partial class PlayerController : Behaviour
         ModeIndication();
         PlayerState = PlayerState.Prepare;
         render = Node.GetComponent<MeshRenderer>();
-        meshRender = render;
         ApplyCharacterLook();
         playerLifes = 2;
         isOnCrazyMode = false;
@@ -165,9 +167,7 @@ public sealed partial class PlayerController : Behaviour
     {
         var manager = CharacterManager.Instance;
         if (manager == null || render == null || manager.characters.Length == 0) return;
-        int index = manager.SelectedIndex;
-        if (index < 0 || index >= manager.characters.Length) index = 0;
-        var look = manager.characters[index].GetComponent<MeshRenderer>();
+        var look = manager.characters[manager.SelectedIndexInRange].GetComponent<MeshRenderer>();
         if (look == null) return;
         if (look.Mesh != null) render.Mesh = look.Mesh;
         // A copy, so the blink never tints the catalogue's own material.
@@ -190,11 +190,11 @@ public sealed partial class PlayerController : Behaviour
             Node.Position = new Vec3(0f, lastPosition.Y, lastPosition.Z);
             playerLifes = game.LifesAfterRevived;
             UpdateLifesUI(playerLifes);
-            StartFlashing();
+            StartFlashingPlayer();
         }
         // A resume before the paused hop ended lets that hop loop carry on instead of starting a second one.
         if (!movingForward.IsRunning) movingForward = StartMovingForward();
-        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreasingMovingPoints();
+        if (!decreasingMovingPoints.IsRunning) decreasingMovingPoints = StartDecreaseMovingPoints();
         UpdateLifesUI(playerLifes);
     }
 
@@ -248,7 +248,7 @@ public sealed partial class PlayerController : Behaviour
 
     // ---- every frame ----
 
-    protected override void Update()
+    public void Update()
     {
         HandlePauseKeys();
         StartRunWithoutMenu();
@@ -375,15 +375,9 @@ public sealed partial class PlayerController : Behaviour
 
     // ---- scoring ----
 
-    private void StartLandingScore()
-    {
-        landingScore ??= new LandingScore(this);
-        // One pending at a time is the rule (a hop lasts many frames); a second would need its own copy.
-        StartRoutine(landingScore.IsPending ? new LandingScore(this).Begin() : landingScore.Begin());
-    }
-
-    /// <summary>The landing score, given one frame after a hop starts.</summary>
-    public IEnumerator<Wait> ResetBonusScoreCount() => new LandingScore(this).Begin();
+    /// <summary>Starts the landing score, given one frame after a hop starts (reused hop after hop).</summary>
+    private void StartLandingScore() =>
+        landingScore = (landingScore ?? new DelayedCall(this, AwardLandingScore)).StartAnother(Wait.Frame);
 
     internal void AwardLandingScore()
     {
@@ -429,7 +423,7 @@ public sealed partial class PlayerController : Behaviour
             PlayerDie();
             return;
         }
-        StartFlashing();
+        StartFlashingPlayer();
         maxMovingPoints = 40;
     }
 
@@ -449,27 +443,26 @@ public sealed partial class PlayerController : Behaviour
         int current = movingPoints;
         isOnCrazyMode = true;
         movingPoints = minMovingPoints;
-        StartCrazyModeTimer(current);
+        StartWaitAndDisableCrazyMode(current);
     }
 
     public void EnableMagnetMode()
     {
         if (IsOnMagnetMode) return;
-        if (magnetSteps == null || magnetHandle.IsRunning || !ReferenceEquals(magnetSteps.Ball, this)) magnetSteps = new MagnetSteps(this);
-        magnetSteps.Setup();
-        magnetHandle = StartRoutine(magnetSteps);
+        if (waitAndDisableMagnetModeSteps == null || magnetHandle.IsRunning) waitAndDisableMagnetModeSteps = new WaitAndDisableMagnetModeSteps(this);
+        waitAndDisableMagnetModeSteps.Setup();
+        magnetHandle = StartRoutine(waitAndDisableMagnetModeSteps);
         UIManager.Instance?.HandleMagnetTime(magnetTime);
     }
 
-    private MagnetSteps? magnetSteps;
+    private WaitAndDisableMagnetModeSteps? waitAndDisableMagnetModeSteps;
     private RoutineHandle magnetHandle;
 
     /// <summary>Magnet mode for magnetTime game seconds; reused, as a magnet is picked up many times a run.</summary>
-    private sealed class MagnetSteps(PlayerController ball) : IEnumerator<Wait>
+    private sealed class WaitAndDisableMagnetModeSteps(PlayerController ball) : IEnumerator<Wait>
     {
         private int step;
 
-        public PlayerController Ball => ball;
         public Wait Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
 
@@ -553,5 +546,27 @@ public sealed partial class PlayerController : Behaviour
     {
         var manager = SoundManager.Instance;
         if (manager != null && sound != null) manager.PlaySound(sound, true, 1f);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        trail = map.Remap(trail);
+        PausePannel = map.Remap(PausePannel);
+        TouchButton = map.Remap(TouchButton);
+        SensorButton = map.Remap(SensorButton);
+        modificationButton = map.Remap(modificationButton);
+        render = map.Remap(render);
+        listPositions = map.Copy(listPositions);
+        // steps bound to the original and its routines; the copy makes its own
+        landingScore = null;
+        waitAndDisableMagnetModeSteps = null;
+        movingForwardSteps = null;
+        decreaseMovingPointsSteps = null;
+        flashingPlayerSteps = null;
+        fallingDownSteps = null;
+        waitAndDisableCrazyModeSteps = null;
+        movingForward = default;
+        decreasingMovingPoints = default;
+        magnetHandle = default;
     }
 }

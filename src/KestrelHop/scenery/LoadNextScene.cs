@@ -34,4 +34,9 @@ public sealed class LoadNextScene : Behaviour
         yield return WaitSeconds(1f);
         SceneLoader.LoadScene(NextSceneIndex);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        videoPlayer = map.Remap(videoPlayer);
+    }
 }

@@ -8,7 +8,7 @@ namespace KestrelHop.Scenery;
 /// The water under the stairs: a flat grid built once, whose vertices are lifted every frame to a height
 /// taken from Perlin noise over a window that drifts with time. The mesh is rewritten in place.
 /// </summary>
-public sealed class WaterPlaneGenerator : Behaviour
+public sealed class WaterPlaneGenerator : Behaviour, IUpdatable
 {
     public float xSize = 40f;
     public float zSize = 25f;
@@ -39,7 +39,7 @@ public sealed class WaterPlaneGenerator : Behaviour
         heights = new float[side * side];
     }
 
-    protected override void Update()
+    public void Update()
     {
         var mesh = mf?.Mesh;
         if (mesh == null) return;
@@ -100,6 +100,19 @@ public sealed class WaterPlaneGenerator : Behaviour
         return colors;
     }
 
+    /// <summary>
+    /// World height of the water's surface under a world x and z, from the same swell the mesh shows this
+    /// frame (the water lies level, so only its position and scale are taken into account).
+    /// </summary>
+    public float SurfaceHeightAt(float worldX, float worldZ)
+    {
+        var p = Node.Position;
+        var s = Node.LossyScale;
+        float x = s.X != 0f ? (worldX - p.X) / s.X : 0f;
+        float z = s.Z != 0f ? (worldZ - p.Z) / s.Z : 0f;
+        return p.Y + Noise.Perlin(scale * x + xOffset, scale * z + yOffset) * streng * s.Y;
+    }
+
     /// <summary>The flat grid of gridSize × gridSize cells, centred on the node, normals up.</summary>
     public Mesh GenerateMesh()
     {
@@ -152,5 +165,12 @@ public sealed class WaterPlaneGenerator : Behaviour
         mesh.RecalculateBounds();
         vertices[0] = corner;
         return mesh;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        meshFilter = map.Remap(meshFilter);
+        mf = map.Remap(mf);
+        heights = map.Copy(heights);
     }
 }

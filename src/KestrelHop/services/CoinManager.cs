@@ -31,6 +31,8 @@ public sealed class CoinManager : Behaviour
     public int initialCoins;
     public int currentCoins;
     private bool loaded;
+    // coins already in the balance that a reward panel has still to count in on screen
+    private int onTheWay;
 
     public int Coins
     {
@@ -45,6 +47,9 @@ public sealed class CoinManager : Behaviour
             currentCoins = value;
         }
     }
+
+    /// <summary>The balance as the screens show it: without the reward coins still being counted in.</summary>
+    public int CoinsShown => Coins - onTheWay;
 
     // Loads before the behaviours that read the balance at start.
     public override int ExecutionOrder => -100;
@@ -74,6 +79,23 @@ public sealed class CoinManager : Behaviour
         currentCoins += amount;
         Prefs.SetInt(PPK_COINS, currentCoins);
         CoinsUpdated(currentCoins);
+    }
+
+    /// <summary>
+    /// Credits a reward at once, so it is stored with its claim, and leaves it to be counted in on screen
+    /// (<see cref="ShowCoins"/>).
+    /// </summary>
+    public void AddCoinsShownLater(int amount)
+    {
+        if (amount <= 0) return;
+        AddCoins(amount);
+        onTheWay += amount;
+    }
+
+    /// <summary>Counts <paramref name="amount"/> of the credited reward coins into the shown balance.</summary>
+    public void ShowCoins(int amount)
+    {
+        if (amount > 0) onTheWay = Math.Max(0, onTheWay - amount);
     }
 
     /// <summary>Spends coins; the caller checks first that the balance covers the amount.</summary>

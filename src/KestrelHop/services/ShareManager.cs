@@ -27,8 +27,10 @@ public sealed class ShareManager : Behaviour
     public string caption = "Check out My New Score: ";
     public string pictureUrl = "https://kestrelwick.example/games/kestrel-hop/icon.png";
     public string description = "Enjoy Fun, free games! Challenge yourself or share with friends. Fun and easy to use games.";
-    /// <summary>Shown after the share text went to the clipboard.</summary>
+    /// <summary>Shown after the screenshot was opened and the share text went to the clipboard.</summary>
     public string shareNotice = "Screenshot saved - share text copied to the clipboard";
+    /// <summary>Shown instead when there was no screenshot to open, or it could not be opened.</summary>
+    public string shareFailedNotice = "Could not open the screenshot - share text copied to the clipboard";
 
     static ShareManager()
     {
@@ -71,13 +73,13 @@ public sealed class ShareManager : Behaviour
 
     /// <summary>
     /// The desktop share: opens the picture in the system viewer, puts the text, two spaces and the address
-    /// on the clipboard, and shows a short notice.
+    /// on the clipboard, and shows a short notice that says whether the picture could be opened.
     /// </summary>
     public void Share(string shareText, string imagePath, string url, string subject)
     {
-        if (!string.IsNullOrEmpty(imagePath)) Device.OpenFile(imagePath);
+        bool opened = !string.IsNullOrEmpty(imagePath) && Device.OpenFile(imagePath);
         Device.SetClipboard(shareText + "  " + url);
-        Device.ShowNotice(shareNotice);
+        Device.ShowNotice(opened ? shareNotice : shareFailedNotice);
     }
 
     public void TwitterShare() => Device.OpenUrl(TweetLink());

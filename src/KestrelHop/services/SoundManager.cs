@@ -6,11 +6,11 @@ using KestrelHop.Platform.Store;
 namespace KestrelHop.Services;
 
 /// <summary>
-/// Plays every sound of the game: overlapping effects from eleven slots and one music track.
+/// Plays every sound of the game: overlapping effects from fourteen slots and one music track.
 /// Keeps the mute and music settings (and the desktop's music and effects volumes) in the store.
 /// The first instance survives scene loads; a later one removes its own node.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : Behaviour, IUpdatable
 {
     public const string MUTE_PREF_KEY = "MutePreference";
     public const int MUTED = 1;
@@ -42,6 +42,9 @@ public sealed class SoundManager : Behaviour
     public Sound rewarded = new();
     public Sound unlock = new();
     public Sound tick = new();
+    public Sound newBest = new();
+    public Sound bestStair = new();
+    public Sound splash = new();
 
     /// <summary>Plays the music; taken from the node (its first audio player) when not set.</summary>
     public AudioPlayer? audioSource;
@@ -80,7 +83,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Mutes and unmutes from any screen of any scene: the sound manager is in all of them.</summary>
     public const Key MuteKey = Key.M;
 
-    protected override void Update()
+    public void Update()
     {
         if (ReferenceEquals(Instance, this) && Input.KeyDown(MuteKey)) ToggleMute();
     }
@@ -251,5 +254,11 @@ public sealed class SoundManager : Behaviour
             index--;
         }
         return null;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        audioSource = map.Remap(audioSource);
+        effectsSource = map.Remap(effectsSource);
     }
 }

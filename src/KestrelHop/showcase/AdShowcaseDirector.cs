@@ -24,7 +24,7 @@ public sealed class AdShowcaseDirector : Behaviour
     public override int ExecutionOrder => 200;
 
     /// <summary>Names of the screenshots taken so far, in order.</summary>
-    public List<string> Shots { get; } = new();
+    public List<string> Shots { get; private set; } = new();
 
     /// <summary>True once the whole tour has been played.</summary>
     public bool Done { get; private set; }
@@ -134,5 +134,10 @@ public sealed class AdShowcaseDirector : Behaviour
         Device.CaptureScreenshot(Path.Combine(Application.PersistentDataPath, file));
         yield return WaitFrame;
         yield return WaitFrame;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        Shots = map.Copy(Shots);
     }
 }

@@ -3,7 +3,7 @@ using KestrelHop.Platform.Core;
 namespace KestrelHop.Showcase;
 
 /// <summary>Hops its node up and down on the spot, like a ball waiting to go.</summary>
-public sealed class Bob : Behaviour
+public sealed class Bob : Behaviour, IUpdatable
 {
     public float height = 0.6f;
     public float period = 0.7f;
@@ -12,7 +12,7 @@ public sealed class Bob : Behaviour
 
     protected override void Start() => rest = Node.LocalPosition;
 
-    protected override void Update()
+    public void Update()
     {
         t += Time.DeltaTime;
         float u = t % period / period;

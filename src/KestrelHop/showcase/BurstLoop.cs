@@ -4,7 +4,7 @@ using KestrelHop.Platform.Drawing;
 namespace KestrelHop.Showcase;
 
 /// <summary>Plays its node's burst effect every few seconds.</summary>
-public sealed class BurstLoop : Behaviour
+public sealed class BurstLoop : Behaviour, IUpdatable
 {
     public float every = 1.4f;
     private ParticleEffect? effect;
@@ -12,11 +12,16 @@ public sealed class BurstLoop : Behaviour
 
     protected override void Start() => effect = Node.GetComponent<ParticleEffect>();
 
-    protected override void Update()
+    public void Update()
     {
         wait -= Time.DeltaTime;
         if (wait > 0f) return;
         wait = every;
         effect?.Play();
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        effect = map.Remap(effect);
     }
 }

@@ -4,7 +4,7 @@ using KestrelHop.Platform.Widgets;
 namespace KestrelHop.Showcase;
 
 /// <summary>Drains its image's fill amount and refills it, like a power-up timer.</summary>
-public sealed class FillCycle : Behaviour
+public sealed class FillCycle : Behaviour, IUpdatable
 {
     public float seconds = 4f;
     private UiImage? image;
@@ -12,9 +12,14 @@ public sealed class FillCycle : Behaviour
 
     protected override void Start() => image = Node.GetComponent<UiImage>();
 
-    protected override void Update()
+    public void Update()
     {
         t = (t + Time.DeltaTime) % seconds;
         if (image != null) image.FillAmount = 1f - t / seconds;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        image = map.Remap(image);
     }
 }

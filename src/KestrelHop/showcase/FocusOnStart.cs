@@ -9,4 +9,9 @@ public sealed class FocusOnStart : Behaviour
     public UiButton? button;
 
     protected override void Start() => GameHost.Current?.Ui.Focus(button);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        button = map.Remap(button);
+    }
 }

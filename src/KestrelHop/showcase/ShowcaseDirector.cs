@@ -12,14 +12,14 @@ namespace KestrelHop.Showcase;
 /// so one run shows a given pickup or event on screen. It survives scene loads and sets up every new run
 /// controller (the Boxes mode keeps boxes frequent through restarts). Not part of the shipped scenes.
 /// </summary>
-public sealed class ShowcaseDirector : Behaviour
+public sealed class ShowcaseDirector : Behaviour, IUpdatable
 {
     public ShowcaseMode mode;
     public MysteryBoxEventType eventType;
     /// <summary>Frames to let the first stairs finish placing their objects before arranging.</summary>
     public int settleFrames = 20;
 
-    private readonly List<StairController> ahead = new();
+    private List<StairController> ahead = new();
     private GameManager? seen;
     private Node? heart;
 
@@ -27,7 +27,7 @@ public sealed class ShowcaseDirector : Behaviour
 
     protected override void Awake() => Node.DontDestroyOnLoad(Node);
 
-    protected override void Update()
+    public void Update()
     {
         var game = GameManager.Instance;
         if (game == null) return;
@@ -172,5 +172,12 @@ public sealed class ShowcaseDirector : Behaviour
                 child.SetParent(null, true);
             }
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        ahead = map.Copy(ahead);
+        seen = map.Remap(seen);
+        heart = map.Remap(heart);
     }
 }

@@ -5,7 +5,7 @@ using KestrelHop.Platform.Maths;
 namespace KestrelHop.Showcase;
 
 /// <summary>A grid of water rewritten every frame from moving noise (a dynamic mesh, faceted).</summary>
-public sealed class WaterRipple : Behaviour
+public sealed class WaterRipple : Behaviour, IUpdatable
 {
     public int columns = 24;
     public int rows = 36;
@@ -35,7 +35,7 @@ public sealed class WaterRipple : Behaviour
         renderer.Material = new Material { Name = "Water", Color = Rgba.White };
     }
 
-    protected override void Update()
+    public void Update()
     {
         t += Time.DeltaTime;
         Rebuild();
@@ -74,5 +74,10 @@ public sealed class WaterRipple : Behaviour
         m.Vertices[v + 1] = b; m.Normals[v + 1] = n; m.Colors[v + 1] = color;
         m.Vertices[v + 2] = c; m.Normals[v + 2] = n; m.Colors[v + 2] = color;
         return v + 3;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        heights = map.Copy(heights);
     }
 }

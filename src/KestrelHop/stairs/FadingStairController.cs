@@ -14,8 +14,9 @@ public sealed class FadingStairController : Behaviour
     private RoutineHandle handle;
     private bool ownMaterial;
 
-    protected override void OnCloned()
+    protected override void OnCloned(CloneMap map)
     {
+        render = map.Remap(render);
         // Each copy gets its own steps and material.
         steps = null;
         handle = default;

@@ -13,7 +13,7 @@ namespace KestrelHop.Stairs;
 /// when the ball touches it, and goes back to its pool by being switched off. Coins fly to the ball
 /// while the ball is in magnet mode.
 /// </summary>
-public sealed class ItemController : Behaviour
+public sealed class ItemController : Behaviour, IUpdatable
 {
     public const string PLAYER_TAG = "Player";
     /// <summary>How close (world units) a coin ahead of the ball must be for the magnet to pull it.</summary>
@@ -48,8 +48,9 @@ public sealed class ItemController : Behaviour
         flightRoutine = StartRoutine(MovingToPlayer());
     }
 
-    protected override void OnCloned()
+    protected override void OnCloned(CloneMap map)
     {
+        stairControl = map.Remap(stairControl);
         // The flight steps belong to one pickup, never shared with the template's.
         flight = null;
         flightRoutine = default;
@@ -64,7 +65,7 @@ public sealed class ItemController : Behaviour
         ItemType = itemType;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (itemType == Game.ItemType.Bonus_Score) return;
         // Turn about the world's vertical axis; the turn of a frame is worked out again only when its angle changes.

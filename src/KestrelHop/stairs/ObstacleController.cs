@@ -22,4 +22,9 @@ public sealed class ObstacleController : Behaviour
         Node.SetParent(null, true);
         Node.SetActive(false);
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        render = map.Remap(render);
+    }
 }

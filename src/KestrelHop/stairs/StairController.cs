@@ -40,7 +40,7 @@ public sealed class StairController : Behaviour
     private RoutineHandle fillingCoinsHandle;
     private FillingSteps? fillingObstacles;
     private RoutineHandle fillingObstaclesHandle;
-    private readonly List<Node> toDisable = new(16);
+    private List<Node> toDisable = new(16);
 
     // The slot cache is taken once, at the stair's first activation.
     protected override void Awake()
@@ -61,8 +61,15 @@ public sealed class StairController : Behaviour
         toDisable.EnsureCapacity(16);
     }
 
-    protected override void OnCloned()
+    protected override void OnCloned(CloneMap map)
     {
+        center = map.Remap(center);
+        middleLeft = map.Remap(middleLeft);
+        middleRight = map.Remap(middleRight);
+        connerLeft = map.Remap(connerLeft);
+        connerRight = map.Remap(connerRight);
+        listTransform = map.Copy(listTransform);
+        toDisable = map.Copy(toDisable);
         // Routine steps are per stair, never shared with the template's.
         creating = null;
         moving = null;
@@ -333,7 +340,7 @@ public sealed class StairController : Behaviour
     }
 
     /// <summary>
-    /// A mystery box's fill of one stair, reused. Coins: a burst on a random free slot, a frame, the coin there,
+    /// The stair's FillingCoins and FillingObstacles routines: a mystery box's fill of one stair, reused. Coins: a burst on a random free slot, a frame, the coin there,
     /// a frame. Obstacles: the bonus object's slot is kept free (a frame), then every other free slot but one
     /// gets a burst, a frame, the obstacle, a frame.
     /// </summary>

@@ -18,8 +18,9 @@ public sealed class TextMeshController : Behaviour
     private MovingUpSteps? steps;
     private RoutineHandle handle;
 
-    protected override void OnCloned()
+    protected override void OnCloned(CloneMap map)
     {
+        textMesh = map.Remap(textMesh);
         steps = null;
         handle = default;
     }

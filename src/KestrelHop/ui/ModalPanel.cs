@@ -28,4 +28,10 @@ public sealed class ModalPanel : Behaviour
         ui.Modal = previous is { IsAlive: true, ActiveInHierarchy: true } ? previous : null;
         previous = null;
     }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        firstFocus = map.Remap(firstFocus);
+        previous = map.Remap(previous);
+    }
 }

@@ -6,8 +6,8 @@ namespace KestrelHop.Ui;
 
 /// <summary>
 /// The reward panel: counts coins in one per frame, then spins the sunburst for two seconds and closes.
-/// Coins not yet counted when the panel goes away early (a scene load, quitting) are added at once, so a
-/// claimed reward is never lost.
+/// The coins are in the balance (and the store) from the claim on; counting only brings them into the shown
+/// balance, and whatever is left to count when the panel goes away early (a scene load, quitting) is shown at once.
 /// </summary>
 public sealed class RewardedCoinsController : Behaviour
 {
@@ -19,7 +19,7 @@ public sealed class RewardedCoinsController : Behaviour
 
     private int uncounted;
 
-    /// <summary>Coins of the rewards under way that are not in the balance yet.</summary>
+    /// <summary>Coins of the rewards under way that are not counted in on screen yet.</summary>
     public int Uncounted => uncounted;
 
     public void StartReward(int coinAmount) => StartRoutine(Rewarding(coinAmount));
@@ -32,7 +32,7 @@ public sealed class RewardedCoinsController : Behaviour
         {
             PlaySound(SoundManager.Instance?.coin);
             uncounted--;
-            CoinManager.Instance?.AddCoins(1);
+            CoinManager.Instance?.ShowCoins(1);
             if (coinTxt != null) coinTxt.Text = NumberText.Of(i);
             yield return WaitSeconds(0.005f);
         }
@@ -52,21 +52,27 @@ public sealed class RewardedCoinsController : Behaviour
         }
     }
 
-    // The routines end with the node; whatever they had left to count goes into the balance now.
-    protected override void OnDisable() => CreditUncounted();
+    // The routines end with the node; whatever they had left to count is shown now.
+    protected override void OnDisable() => ShowUncounted();
 
-    protected override void OnDestroy() => CreditUncounted();
+    protected override void OnDestroy() => ShowUncounted();
 
-    private void CreditUncounted()
+    private void ShowUncounted()
     {
         if (uncounted <= 0) return;
         int coins = uncounted;
         uncounted = 0;
-        CoinManager.Instance?.AddCoins(coins);
+        CoinManager.Instance?.ShowCoins(coins);
     }
 
     private static void PlaySound(Sound? sound)
     {
         if (sound != null) SoundManager.Instance!.PlaySound(sound, true, 1f);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        sunbrust = map.Remap(sunbrust);
+        coinTxt = map.Remap(coinTxt);
     }
 }

@@ -4,7 +4,7 @@ using KestrelHop.Platform.Widgets;
 namespace KestrelHop.Ui;
 
 /// <summary>Widens a badge behind a number as the number grows longer (the HUD score past three digits).</summary>
-public sealed class TextBadge : Behaviour
+public sealed class TextBadge : Behaviour, IUpdatable
 {
     public UiText? text;
     public UiImage? badge;
@@ -14,7 +14,7 @@ public sealed class TextBadge : Behaviour
     public float padding = 90f;
     private int shownLength = -1;
 
-    protected override void Update()
+    public void Update()
     {
         if (text == null || badge == null) return;
         int length = text.Text.Length;
@@ -23,5 +23,11 @@ public sealed class TextBadge : Behaviour
         float width = MathF.Max(minWidth, length * text.FontSize * charWidth + padding);
         badge.Size = new Vector2(width, badge.Size.Y);
         text.Size = new Vector2(width, text.Size.Y);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        text = map.Remap(text);
+        badge = map.Remap(badge);
     }
 }

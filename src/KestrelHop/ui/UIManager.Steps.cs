@@ -8,49 +8,28 @@ public sealed partial class UIManager
 {
     private enum PanelKind { Revive, GameOver }
 
-    private PanelSteps? reviveSteps;
-    private PanelSteps? gameOverSteps;
+    private DelayedCall? reviveSteps;
+    private DelayedCall? gameOverSteps;
     private ReviveCountDownSteps? reviveCountDownSteps;
 
     /// <summary>Made while the scene loads, so the first death of a run allocates nothing.</summary>
     private void PrepareSteps()
     {
-        reviveSteps = new PanelSteps(this, PanelKind.Revive, PanelDelay);
-        gameOverSteps = new PanelSteps(this, PanelKind.GameOver, PanelDelay);
+        reviveSteps = new DelayedCall(this, OpenRevivePanel);
+        gameOverSteps = new DelayedCall(this, OpenGameOverPanel);
         reviveCountDownSteps = new ReviveCountDownSteps(this);
         magnetCountdown = new MagnetCountdown(this);
     }
 
-    private void StartPanel(ref PanelSteps? steps, PanelKind kind)
-    {
-        if (steps == null || !steps.IsFreeFor(this)) steps = new PanelSteps(this, kind, PanelDelay);
-        steps.Start();
-    }
+    /// <summary>Opens the revive or the game-over panel after a delay in game seconds.</summary>
+    private void StartPanel(ref DelayedCall? steps, PanelKind kind) =>
+        steps = (steps ?? new DelayedCall(this, kind == PanelKind.Revive ? OpenRevivePanel : OpenGameOverPanel))
+            .StartAnother(Wait.ForSeconds(PanelDelay));
 
     private void StartReviveCountDown()
     {
-        if (reviveCountDownSteps == null || !reviveCountDownSteps.IsFreeFor(this)) reviveCountDownSteps = new ReviveCountDownSteps(this);
+        if (reviveCountDownSteps == null || reviveCountDownSteps.IsRunning) reviveCountDownSteps = new ReviveCountDownSteps(this);
         reviveCountDownSteps.Start();
-    }
-
-    /// <summary>Opens the revive or the game-over panel after a delay in game seconds.</summary>
-    private sealed class PanelSteps(UIManager ui, PanelKind kind, float delay) : ReusableSteps<UIManager>(ui)
-    {
-        public override bool MoveNext()
-        {
-            switch (Step)
-            {
-                case 0:
-                    return Then(1, Wait.ForSeconds(delay));
-                case 1:
-                    End();
-                    if (kind == PanelKind.Revive) Owner.OpenRevivePanel();
-                    else Owner.OpenGameOverPanel();
-                    return false;
-                default:
-                    return false;
-            }
-        }
     }
 
     /// <summary>The revive panel's count, a frame at a time; the run is over when it runs out.</summary>

@@ -14,7 +14,7 @@ namespace KestrelHop.Ui;
 /// settings and reward widgets. Switches panels on run-state changes, refreshes the HUD every frame and
 /// carries the handlers of the on-screen buttons.
 /// </summary>
-public sealed partial class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour, IUpdatable
 {
     public const string GameplaySceneName = "Gameplay";
     public const string CharacterSceneName = "Character";
@@ -51,6 +51,10 @@ public sealed partial class UIManager : Behaviour
     public Node? playBtn, restartBtn, shareBtn;
     /// <summary>The coin balance shown on the menu and game-over screen (the HUD has its own).</summary>
     public UiText? menuCoinsTxt;
+    /// <summary>The best score on the start menu, in a badge shown once there is a best to show.</summary>
+    public Node? menuBestBadge;
+    public UiText? menuBestTxt;
+    public NewBestCelebration? newBestCelebration;
 
     // settings
     public Node? soundOnBtn, soundOffBtn;
@@ -63,7 +67,7 @@ public sealed partial class UIManager : Behaviour
     public Node? ModeBtn, CharatBtn, BackToMenuBtn;
 
     private Action<GameState>? stateHandler;
-    private CachedNumber? score, best, coins, menuCoins;
+    private CachedNumber? score, best, coins, menuCoins, menuBest;
     private CountdownText? dailyText;
     private bool? dailyReady;
     private int pendingRewardCoins;
@@ -75,6 +79,7 @@ public sealed partial class UIManager : Behaviour
         best = new CachedNumber(bestScoreTxt);
         coins = new CachedNumber(coinsTxt);
         menuCoins = new CachedNumber(menuCoinsTxt);
+        menuBest = new CachedNumber(menuBestTxt);
         dailyText = new CountdownText(dailyRewardText);
         PrepareSteps();
     }
@@ -82,7 +87,7 @@ public sealed partial class UIManager : Behaviour
     protected override void OnDestroy()
     {
         InstanceRule.Clear(ref Instance, this);
-        if (pendingRewardCoins > 0) CoinManager.Instance?.AddCoins(pendingRewardCoins);
+        if (pendingRewardCoins > 0) CoinManager.Instance?.ShowCoins(pendingRewardCoins);
         pendingRewardCoins = 0;
     }
 
@@ -137,7 +142,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The key that mutes and unmutes; the sound manager listens for it in every scene.</summary>
     public const Key MuteKey = SoundManager.MuteKey;
 
-    protected override void Update()
+    public void Update()
     {
         UpdateMusicButtons();
         UpdateMuteButtons();
@@ -146,12 +151,14 @@ public sealed partial class UIManager : Behaviour
         {
             score!.Show(scores.Score);
             best!.Show(scores.BestScore);
+            menuBest!.Show(scores.BestScore);
+            if (menuBestBadge != null && menuBestBadge.ActiveSelf != scores.BestScore > 0) menuBestBadge.SetActive(scores.BestScore > 0);
         }
         var wallet = CoinManager.Instance;
         if (wallet != null)
         {
-            coins!.Show(wallet.Coins);
-            menuCoins!.Show(wallet.Coins);
+            coins!.Show(wallet.CoinsShown);
+            menuCoins!.Show(wallet.CoinsShown);
         }
         UpdateDailyReward();
         UpdateVibrationFaces();
@@ -226,7 +233,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The HUD's magnet timer draining over <paramref name="time"/> seconds; the steps are reused between magnets.</summary>
     public IEnumerator<Wait> CoutingDownMagnetTime(float time)
     {
-        if (magnetCountdown == null || magnetCountdownHandle.IsRunning || !ReferenceEquals(magnetCountdown.Ui, this))
+        if (magnetCountdown == null || magnetCountdownHandle.IsRunning)
             magnetCountdown = new MagnetCountdown(this);
         magnetCountdown.Setup(time);
         return magnetCountdown;
@@ -237,7 +244,6 @@ public sealed partial class UIManager : Behaviour
         private float time;
         private float t;
 
-        public UIManager Ui => ui;
         public Wait Current => Wait.Frame;
         object System.Collections.IEnumerator.Current => Current;
 
@@ -277,15 +283,11 @@ public sealed partial class UIManager : Behaviour
 
     // ---- revive and game over ----
 
-    public IEnumerator<Wait> ShowReviveUI(float delay) => new PanelSteps(this, PanelKind.Revive, delay);
-
     private void OpenRevivePanel()
     {
         Show(reviveUI, true);
         StartReviveCountDown();
     }
-
-    public IEnumerator<Wait> ReviveCountDown() => new ReviveCountDownSteps(this);
 
     /// <summary>One frame of the revive count; false once it ended (run over, or the panel closed).</summary>
     private bool ReviveCountDownFrame(ref float t, ref int i)
@@ -305,8 +307,6 @@ public sealed partial class UIManager : Behaviour
         return true;
     }
 
-    public IEnumerator<Wait> ShowGameOverUI(float delay) => new PanelSteps(this, PanelKind.GameOver, delay);
-
     private void OpenGameOverPanel()
     {
         Show(gameplayUI, false);
@@ -323,6 +323,7 @@ public sealed partial class UIManager : Behaviour
         Show(ModeBtn, false);
         Show(CharatBtn, false);
         Show(BackToMenuBtn, true);
+        newBestCelebration?.Celebrate(ScoreManager.Instance?.HasNewBestScore ?? false);
     }
 
     public void ReviveBtn()
@@ -351,7 +352,6 @@ public sealed partial class UIManager : Behaviour
 
     // ---- menu and settings ----
 
-    public const string ControlModeKey = "sntch";
     public const string VibrationKey = "Vibration";
 
     public void PlayBtn()
@@ -362,18 +362,18 @@ public sealed partial class UIManager : Behaviour
 
     public void PlayBtnByMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         if (mode == 0)
         {
             Show(TouchButton, true);
             Show(SensorButton, false);
-            Prefs.SetInt(ControlModeKey, 1);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 1);
         }
         else if (mode == 1)
         {
             Show(TouchButton, false);
             Show(SensorButton, true);
-            Prefs.SetInt(ControlModeKey, 0);
+            Prefs.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         }
     }
 
@@ -434,8 +434,9 @@ public sealed partial class UIManager : Behaviour
     {
         var daily = DailyRewardManager.Instance;
         if (daily == null) return;
-        daily.ResetNextRewardTime();
+        // the coins go into the balance with the claim, and the claim's save stores both together
         StartRoutine(RewardingCoins(PanelDelay, daily.GetRandomReward()));
+        daily.ResetNextRewardTime();
     }
 
     public void FreeCoinsBtn()
@@ -444,17 +445,23 @@ public sealed partial class UIManager : Behaviour
         AdManager.Instance?.ShowRewardedVideoAd();
     }
 
-    public void StartReward(float delay, int coins) => StartRoutine(RewardingCoins(delay, coins));
+    public void StartReward(float delay, int coins)
+    {
+        StartRoutine(RewardingCoins(delay, coins));
+        Prefs.Save();
+    }
 
+    /// <summary>Credits the coins at once (the panel only counts them in on screen), then opens the panel after the delay.</summary>
     public IEnumerator<Wait> RewardingCoins(float delay, int coins)
     {
-        // held here until the panel takes them, so leaving the scene in the delay does not lose them
+        CoinManager.Instance?.AddCoinsShownLater(coins);
+        // shown once the panel takes them; leaving the scene in the delay shows them at once
         if (coins > 0) pendingRewardCoins += coins;
         yield return WaitSeconds(delay);
         if (coins > 0) pendingRewardCoins -= coins;
         if (rewardedCoinsControl == null)
         {
-            if (coins > 0) CoinManager.Instance?.AddCoins(coins);
+            CoinManager.Instance?.ShowCoins(coins);
             yield break;
         }
         rewardedCoinsControl.Node.SetActive(true);
@@ -463,9 +470,60 @@ public sealed partial class UIManager : Behaviour
 
     private static bool IsKnownControlMode()
     {
-        int mode = Prefs.GetInt(ControlModeKey, 0);
+        int mode = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0);
         return mode == 0 || mode == 1;
     }
 
     private static void Show(Node? node, bool visible) => node?.SetActive(visible);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        menuBestBadge = map.Remap(menuBestBadge);
+        menuBestTxt = map.Remap(menuBestTxt);
+        newBestCelebration = map.Remap(newBestCelebration);
+        gameplayUI = map.Remap(gameplayUI);
+        scoreTxt = map.Remap(scoreTxt);
+        coinsTxt = map.Remap(coinsTxt);
+        heart_0 = map.Remap(heart_0);
+        heart_1 = map.Remap(heart_1);
+        heart_2 = map.Remap(heart_2);
+        magnetTimeImg = map.Remap(magnetTimeImg);
+        reviveUI = map.Remap(reviveUI);
+        reviveCoverImg = map.Remap(reviveCoverImg);
+        reviveCountText = map.Remap(reviveCountText);
+        gameOverUI = map.Remap(gameOverUI);
+        gameNameTxt = map.Remap(gameNameTxt);
+        gameNameTitle = map.Remap(gameNameTitle);
+        bestScoreTxt = map.Remap(bestScoreTxt);
+        shareImage = map.Remap(shareImage);
+        fbImage = map.Remap(fbImage);
+        freeCoinsBtn = map.Remap(freeCoinsBtn);
+        dailyRewardBtn = map.Remap(dailyRewardBtn);
+        dailyRewardText = map.Remap(dailyRewardText);
+        playBtn = map.Remap(playBtn);
+        restartBtn = map.Remap(restartBtn);
+        shareBtn = map.Remap(shareBtn);
+        menuCoinsTxt = map.Remap(menuCoinsTxt);
+        soundOnBtn = map.Remap(soundOnBtn);
+        soundOffBtn = map.Remap(soundOffBtn);
+        musicOnBtn = map.Remap(musicOnBtn);
+        musicOffBtn = map.Remap(musicOffBtn);
+        rewardedCoinsControl = map.Remap(rewardedCoinsControl);
+        settingAnim = map.Remap(settingAnim);
+        servicesAnim = map.Remap(servicesAnim);
+        TouchButton = map.Remap(TouchButton);
+        SensorButton = map.Remap(SensorButton);
+        VibrationOnPannel = map.Remap(VibrationOnPannel);
+        VibrationOffPannel = map.Remap(VibrationOffPannel);
+        ModeBtn = map.Remap(ModeBtn);
+        CharatBtn = map.Remap(CharatBtn);
+        BackToMenuBtn = map.Remap(BackToMenuBtn);
+        stateHandler = map.KeepOutside(stateHandler);
+        // steps bound to the original and its routine; the copy makes its own
+        magnetCountdown = null;
+        reviveSteps = null;
+        gameOverSteps = null;
+        reviveCountDownSteps = null;
+        magnetCountdownHandle = default;
+    }
 }

@@ -10,4 +10,9 @@ public sealed class VisibilityLink : Behaviour
     protected override void OnEnable() => target?.SetActive(true);
 
     protected override void OnDisable() => target?.SetActive(false);
+
+    protected override void OnCloned(CloneMap map)
+    {
+        target = map.Remap(target);
+    }
 }

@@ -9,7 +9,7 @@ namespace KestrelHop.Ui;
 /// A volume from 0 to 1 in ten steps: drag the knob, click the track, or Left / Right while it has the focus.
 /// The value lives with its owner (read and written through <see cref="getValue"/> and <see cref="setValue"/>).
 /// </summary>
-public sealed class VolumeSlider : Behaviour
+public sealed class VolumeSlider : Behaviour, IUpdatable
 {
     public const int Steps = 10;
 
@@ -31,7 +31,7 @@ public sealed class VolumeSlider : Behaviour
 
     public float Value => getValue?.Invoke() ?? 0f;
 
-    protected override void Update()
+    public void Update()
     {
         if (button == null) return;
         float value = Value;
@@ -84,5 +84,15 @@ public sealed class VolumeSlider : Behaviour
             var p = knob.LocalPosition;
             knob.LocalPosition = new Vec3((value - 0.5f) * trackWidth, p.Y, p.Z);
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        button = map.Remap(button);
+        fill = map.Remap(fill);
+        knob = map.Remap(knob);
+        getValue = map.KeepOutside(getValue);
+        setValue = map.KeepOutside(setValue);
+        isOn = map.KeepOutside(isOn);
     }
 }

@@ -11,7 +11,7 @@ public sealed class AdManagerReadinessTests
     {
         using var rig = new AdRig();
         rig.Host.RunFrames(120);
-        Assert.True(rig.Admob.IsRewardedVideoReady() || rig.Unity.IsRewardedVideoReady());
+        Assert.True(rig.Admob.IsRewardedVideoReady() || rig.Unity.IsRewardedVideoReady(), "neither network loaded a rewarded video in two seconds");
         Assert.False(rig.Ads.IsRewardedVideoAdReady());
     }
 
@@ -40,7 +40,7 @@ public sealed class AdManagerReadinessTests
         AdMobClient.Settings.FillRate = 1f;
         Assert.False(rig.Ads.IsRewardedVideoAdReady());
         rig.Host.RunFrames(2);
-        Assert.True(rig.Ads.IsRewardedVideoAdReady());
+        Assert.True(rig.Ads.IsRewardedVideoAdReady(), "no rewarded video loaded in two frames at full fill");
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class AdManagerScheduleTests
         using var rig = new AdRig(a => a.listShowInterstitialAdConfig.Add(
             AdRig.Entry(GameState.GameOver, 1, InterstitialAdType.ADMOB, InterstitialAdType.UNITY)));
         rig.Host.RunFrames(2);
-        Assert.True(rig.Admob.IsInterstitialReady());
+        Assert.True(rig.Admob.IsInterstitialReady(), "no interstitial loaded in two frames");
         rig.Ads.HandleGameStateChanged(GameState.GameOver);
         rig.Host.RunFrames(20);
         Assert.Equal(1, AdMobClient.InterstitialsShown);

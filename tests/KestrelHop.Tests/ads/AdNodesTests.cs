@@ -43,7 +43,7 @@ public sealed class AdNodesTests
         var ads = AdManager.Instance!;
         Assert.Equal(1, TestAdScreen.Current!.BannersShowing);
         Assert.Equal(new[] { RewardedAdType.ADMOB, RewardedAdType.UNITY }, ads.listRewardedAdType);
-        Assert.True(ads.IsRewardedVideoAdReady());
+        Assert.True(ads.IsRewardedVideoAdReady(), "no rewarded video was ready");
         Assert.True(UnityAdsClient.TestMode);
         Assert.StartsWith("ca-app-pub-3940256099942544", AdMobClient.AppId); // the network's public test ids
     }

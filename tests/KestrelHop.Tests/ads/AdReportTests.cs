@@ -20,7 +20,7 @@ public sealed class AdReportTests
         rig.Host.RunFrames(2);
         rig.Admob.ShowRewardedVideo(0f);
         rig.Host.RunFrames(2);
-        Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         rig.TapClose();
 
         var report = new HeadlessReport();

@@ -48,7 +48,7 @@ internal sealed class AdRig : IDisposable
     /// <summary>Steps until the overlay is up and closes it like a player would, with a tap on its close button.</summary>
     public void TapClose()
     {
-        Assert.True(Host.RunUntil(() => Screen.CloseButton != null, 600), "no close button came up");
+        Host.Until("the ad's close button comes up", () => Screen.CloseButton != null, 600);
         Host.Input.TapCanvas(Screen.CloseButton!.CanvasCenter);
         Host.RunFrames(2);
     }

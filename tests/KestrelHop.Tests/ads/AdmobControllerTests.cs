@@ -24,7 +24,7 @@ public sealed class AdmobControllerTests
         rig.Admob.RequestInterstitial();
         rig.Host.RunFrames(2);
         int loads = AdMobClient.InterstitialLoadsStarted;
-        Assert.True(rig.Admob.IsInterstitialReady());
+        Assert.True(rig.Admob.IsInterstitialReady(), "the requested interstitial did not load in two frames");
         Assert.Equal(loads, AdMobClient.InterstitialLoadsStarted);
     }
 
@@ -65,18 +65,18 @@ public sealed class AdmobControllerTests
         rig.Ads.Enabled = false; // keep the report for the test instead of acting on it
         rig.Admob.RequestRewardedVideo();
         rig.Host.RunFrames(2);
-        Assert.True(rig.Admob.IsRewardedVideoReady());
+        Assert.True(rig.Admob.IsRewardedVideoReady(), "the requested rewarded video did not load in two frames");
         rig.Admob.ShowRewardedVideo(0.2f);
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);
-        if (watchToTheEnd) Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        if (watchToTheEnd) rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         Assert.False(rig.Ads.isCalledback);
         int loads = AdMobClient.RewardedLoadsStarted;
         var closeButton = rig.Screen.CloseButton!;
         rig.Host.Input.TapCanvas(closeButton.CanvasCenter);
         rig.Host.Step(); // the press
         rig.Host.Step(); // the release closes it
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "closing the video did not report its outcome");
         Assert.Equal(watchToTheEnd, rig.Ads.isRewarded);
         Assert.Equal(loads + 1, AdMobClient.RewardedLoadsStarted);
         Assert.False(rig.Admob.IsCompletedRewardedVideo);
@@ -90,10 +90,10 @@ public sealed class AdmobControllerTests
         rig.Host.RunFrames(2);
         rig.Admob.ShowRewardedVideo(0.2f);
         rig.Host.RunFrames(11);
-        Assert.False(rig.Ads.isCalledback);
+        Assert.False(rig.Ads.isCalledback, "the outcome came before the show's delay was over");
         int loads = AdMobClient.RewardedLoadsStarted;
         rig.Host.RunFrames(2);
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "a video with nothing to show did not report its outcome");
         Assert.False(rig.Ads.isRewarded);
         Assert.Equal(loads + 1, AdMobClient.RewardedLoadsStarted);
         Assert.False(rig.Screen.IsOverlayShowing);

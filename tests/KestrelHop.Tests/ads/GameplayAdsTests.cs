@@ -27,7 +27,7 @@ public sealed class GameplayAdsTests
     private static GameState SteerOff(GameHost host)
     {
         host.Input.HoldKey(Key.Right, true);
-        Assert.True(host.RunUntil(() => GameManager.Instance!.GameState != GameState.Playing, 60 * 20));
+        host.Until("the run ends", () => GameManager.Instance!.GameState != GameState.Playing, 60 * 20);
         host.Input.HoldKey(Key.Right, false);
         return GameManager.Instance!.GameState;
     }
@@ -36,9 +36,9 @@ public sealed class GameplayAdsTests
 
     private static void WatchAndClose(GameHost host, bool toTheEnd)
     {
-        Assert.True(host.RunUntil(() => Ads.IsOverlayShowing, 60));
+        host.Until("an ad covers the window", () => Ads.IsOverlayShowing, 60);
         Assert.Equal(TestAdKind.RewardedVideo, Ads.OverlayKind);
-        if (toTheEnd) Assert.True(host.RunUntil(() => Ads.RewardEarned, 600));
+        if (toTheEnd) host.Until("the video earns its reward", () => Ads.RewardEarned, 600);
         host.Input.TapCanvas(Ads.CloseButton!.CanvasCenter);
         host.RunFrames(3);
     }
@@ -52,7 +52,7 @@ public sealed class GameplayAdsTests
         host.RunFrames(30);
         Assert.Equal(GameState.Revive, SteerOff(host));
         host.RunFrames(35);
-        Assert.True(ui.reviveUI!.ActiveInHierarchy);
+        Assert.True(ui.reviveUI!.ActiveInHierarchy, "the revive panel did not open");
 
         ui.ReviveBtn();
         WatchAndClose(host, toTheEnd: true);
@@ -64,7 +64,7 @@ public sealed class GameplayAdsTests
 
         Assert.Equal(GameState.GameOver, SteerOff(host));
         host.RunFrames(35);
-        Assert.True(ui.freeCoinsBtn!.ActiveInHierarchy);
+        Assert.True(ui.freeCoinsBtn!.ActiveInHierarchy, "the free-coins button did not show on the game-over screen");
         int before = CoinManager.Instance!.Coins;
         ui.FreeCoinsBtn();
         WatchAndClose(host, toTheEnd: true);

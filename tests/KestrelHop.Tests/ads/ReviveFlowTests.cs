@@ -34,21 +34,21 @@ public sealed class ReviveFlowTests
         rig.Host.Step();
 
         game.PlayingGame(); // no stairs to land on: the ball falls
-        Assert.True(rig.Host.RunUntil(() => game.GameState != GameState.Playing, 600));
+        rig.Host.Until("the ball falls and the run stops", () => game.GameState != GameState.Playing, 600);
         Assert.Equal(GameState.Revive, game.GameState);
 
         rig.Ads.ShowRewardedVideoAd();
         rig.Host.RunFrames(15);
-        Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         rig.TapClose();
         Assert.Equal(GameState.Playing, game.GameState);
         Assert.True(game.IsRevived);
         Assert.Equal(0f, ball.Position.X);
 
-        Assert.True(rig.Host.RunUntil(() => game.GameState != GameState.Playing, 600));
+        rig.Host.Until("the revived ball falls again and the run stops", () => game.GameState != GameState.Playing, 600);
         Assert.Equal(GameState.GameOver, game.GameState);
         Assert.Equal(new[] { GameState.Playing, GameState.Revive, GameState.Playing, GameState.GameOver }, states.Skip(states.IndexOf(GameState.Playing)));
-        Assert.True(rig.Ads.IsRewardedVideoAdReady()); // a video was ready all the same
+        Assert.True(rig.Ads.IsRewardedVideoAdReady(), "no rewarded video was ready after the revive"); // a video was ready all the same
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public sealed class ReviveFlowTests
         rig.Host.Step();
 
         game.PlayingGame();
-        Assert.True(rig.Host.RunUntil(() => game.GameState != GameState.Playing, 600));
+        rig.Host.Until("the ball falls and the run stops", () => game.GameState != GameState.Playing, 600);
         rig.Ads.ShowRewardedVideoAd();
-        Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 200));
+        rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 200);
         rig.Host.Input.PressKey(Key.Escape);
         rig.Host.Step();
         Assert.Equal(GameState.Playing, game.GameState);

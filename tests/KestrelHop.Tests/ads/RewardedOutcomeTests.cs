@@ -76,12 +76,12 @@ public sealed class RewardedOutcomeTests
     {
         using var rig = new AdRig(a => a.listRewardedAdType.Add(RewardedAdType.UNITY));
         var game = RunIn(rig, GameState.Playing);
-        Assert.True(rig.Ads.IsRewardedVideoAdReady());
+        Assert.True(rig.Ads.IsRewardedVideoAdReady(), "no rewarded video was ready in the run");
         game.Revive();
         rig.Ads.ShowRewardedVideoAd();
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);
-        if (watchToTheEnd) Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        if (watchToTheEnd) rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         Assert.Equal(GameState.Revive, game.GameState);
         rig.TapClose();
         Assert.Equal(after, game.GameState);
@@ -116,9 +116,9 @@ public sealed class RewardedOutcomeTests
 
         rig.Ads.OnRewardedVideoClosed(true);
         rig.Host.RunFrames(11);
-        Assert.False(panel.ActiveSelf); // after the reward delay
+        Assert.False(panel.ActiveSelf, "the reward panel opened before the reward delay"); // after the reward delay
         rig.Host.RunFrames(2);
-        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.ActiveSelf, "the reward panel did not open after the reward delay");
         rig.Host.RunFrames(120);
         int gained = coins.Coins - before;
         Assert.InRange(gained, 40, 75);

@@ -17,10 +17,10 @@ public sealed class TestAdNetworkTests
         video.LoadAd(new AdMobRequest(), "unit");
         Time.TimeScale = 0f; // a paused game does not hold the network up
         host.RunFrames(59);
-        Assert.False(video.IsLoaded());
+        Assert.False(video.IsLoaded(), "the load finished in under a second of real time");
         Assert.True(video.IsLoading);
         host.RunFrames(32);
-        Assert.True(video.IsLoaded());
+        Assert.True(video.IsLoaded(), "the video did not load in 32 frames");
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class TestAdNetworkTests
 
         rig.Unity.ShowInterstitial(0f);
         rig.Host.Step();
-        Assert.True(rig.Screen.IsOverlayShowing);
+        Assert.True(rig.Screen.IsOverlayShowing, "the interstitial did not cover the window");
         Assert.NotNull(rig.Host.Ui.Overlay);
         rig.Host.Ui.Modal = canvas; // a panel opening under the ad does not take the input back
         rig.Host.Input.TapCanvas(new Vector2(540f, 960f));
@@ -136,7 +136,7 @@ public sealed class TestAdNetworkTests
             rig.Host.Step();
         }
         Assert.Equal(1, taps);
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "the video never reported its outcome");
         Assert.Equal(waitForReward, rig.Ads.isRewarded);
         Assert.Equal(waitForReward ? 1 : 0, rig.Screen.VideosFinished);
         Assert.Equal(waitForReward ? 0 : 1, rig.Screen.VideosSkipped);
@@ -152,10 +152,10 @@ public sealed class TestAdNetworkTests
         rig.Host.Step();
         rig.Host.Input.PressKey(Key.Escape);
         rig.Host.Step();
-        Assert.True(rig.Screen.IsOverlayShowing);
+        Assert.True(rig.Screen.IsOverlayShowing, "Esc closed the interstitial before its close button was up");
         rig.Host.RunFrames(61);
         rig.Host.Input.PressKey(Key.Escape);
         rig.Host.Step();
-        Assert.False(rig.Screen.IsOverlayShowing);
+        Assert.False(rig.Screen.IsOverlayShowing, "Esc did not close the interstitial once it could be closed");
     }
 }

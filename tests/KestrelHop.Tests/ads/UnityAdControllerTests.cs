@@ -13,12 +13,12 @@ public sealed class UnityAdControllerTests
         using var rig = new AdRig();
         rig.Ads.Enabled = false; // keep the report for the test
         rig.Host.RunFrames(2);
-        Assert.True(rig.Unity.IsRewardedVideoReady());
+        Assert.True(rig.Unity.IsRewardedVideoReady(), "no rewarded video loaded in two frames");
         rig.Unity.ShowRewardedVideo(0.2f);
         rig.Host.RunFrames(15);
         Assert.Equal(TestAdKind.RewardedVideo, rig.Screen.OverlayKind);
         Assert.Equal(UnityAdsClient.NetworkName, rig.Screen.OverlayNetwork);
-        if (watchToTheEnd) Assert.True(rig.Host.RunUntil(() => rig.Screen.RewardEarned, 120));
+        if (watchToTheEnd) rig.Host.Until("the video earns its reward", () => rig.Screen.RewardEarned, 120);
         rig.TapClose();
         Assert.True(rig.Ads.isCalledback);
         Assert.Equal(watchToTheEnd, rig.Ads.isRewarded);
@@ -33,7 +33,7 @@ public sealed class UnityAdControllerTests
         Assert.False(rig.Unity.IsRewardedVideoReady());
         rig.Unity.ShowRewardedVideo(0f);
         rig.Host.RunFrames(2);
-        Assert.True(rig.Ads.isCalledback);
+        Assert.True(rig.Ads.isCalledback, "an unfilled rewarded video never reported its outcome");
         Assert.False(rig.Ads.isRewarded);
     }
 
@@ -42,7 +42,7 @@ public sealed class UnityAdControllerTests
     {
         using var rig = new AdRig();
         rig.Host.RunFrames(2);
-        Assert.True(rig.Unity.IsInterstitialReady());
+        Assert.True(rig.Unity.IsInterstitialReady(), "no interstitial loaded in two frames");
         rig.Unity.ShowInterstitial(0.2f);
         rig.Unity.ShowInterstitial(0.2f); // the second finds the placement used by the first
         rig.Host.RunFrames(20);
@@ -50,7 +50,7 @@ public sealed class UnityAdControllerTests
         rig.TapClose();
         Assert.False(rig.Screen.IsOverlayShowing);
         rig.Host.RunFrames(2);
-        Assert.True(rig.Unity.IsInterstitialReady()); // the next one cached after the close
+        Assert.True(rig.Unity.IsInterstitialReady(), "the next interstitial was not loaded after the close"); // the next one cached after the close
     }
 
     [Fact]
@@ -58,9 +58,9 @@ public sealed class UnityAdControllerTests
     {
         using var rig = new AdRig(a => a.bannerAdType = BannerAdType.UNITY);
         rig.Host.RunFrames(30 + 5 * 60 - 5);
-        Assert.False(UnityAdsBanner.IsShowing);
+        Assert.False(UnityAdsBanner.IsShowing, "the banner showed before its load five seconds after the delay");
         rig.Host.RunFrames(10);
-        Assert.True(UnityAdsBanner.IsShowing);
+        Assert.True(UnityAdsBanner.IsShowing, "the banner did not show once loaded");
         Assert.Equal(1, rig.Screen.BannersShowing);
         rig.Unity.HideBanner(true);
         Assert.False(UnityAdsBanner.IsShowing);

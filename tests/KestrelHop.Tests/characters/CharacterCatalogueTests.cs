@@ -29,7 +29,7 @@ public sealed class CharacterCatalogueTests
     {
         using var host = Progress();
         var characters = CharacterManager.Instance!.characters;
-        Assert.True(characters.Length >= 8);
+        Assert.True(characters.Length >= 8, $"only {characters.Length} characters");
         Assert.True(Info(0).isFree);
         var names = new HashSet<string>();
         var size = Info(0).stairMesh!.LocalBounds.Size;
@@ -44,10 +44,10 @@ public sealed class CharacterCatalogueTests
             if (i > 0)
             {
                 Assert.False(info.isFree);
-                Assert.True(info.characterPrice > Info(i - 1).characterPrice);
+                Assert.True(info.characterPrice > Info(i - 1).characterPrice, $"character {i} costs {info.characterPrice}, not more than the one before");
             }
         }
-        Assert.True(Info(characters.Length - 1).characterPrice >= 2000);
+        Assert.True(Info(characters.Length - 1).characterPrice >= 2000, $"the dearest character costs only {Info(characters.Length - 1).characterPrice}");
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class CharacterCatalogueTests
         Assert.Equal(0, CoinManager.Instance.Coins);
         Assert.Equal(0, host.Prefs.GetInt(CoinManager.PPK_COINS, -1));
         Assert.Equal(1, host.Prefs.GetInt(info.characterName));
-        Assert.True(host.Prefs.Saves > saves);
+        Assert.True(host.Prefs.Saves > saves, "the unlock was not flushed to the store at once");
         Assert.True(info.IsUnlocked);
     }
 

@@ -9,13 +9,17 @@ namespace KestrelHop.Tests.Characters;
 
 public class CharacterScrollerTests
 {
-    [Fact]
-    public void A_stored_selection_beyond_the_catalogue_centres_the_last_character()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_stored_selection_outside_the_catalogue_centres_the_first_character(int stored)
     {
-        using var rig = new CarouselRig(characters: 5, selected: 7);
-        Assert.Equal(4, rig.CenteredIndex);
-        Assert.Equal(0f, rig.X(4), 3);
-        Assert.Equal(-40f, rig.X(0), 3);
+        using var rig = new CarouselRig(characters: 5, selected: stored);
+        Assert.Equal(0, rig.CenteredIndex);
+        Assert.Same(rig.Scroller.listCharacter[0], rig.Scroller.currentCharacter);
+        Assert.Equal(0f, rig.X(0), 3);
+        Assert.Equal(40f, rig.X(4), 3);
         Assert.Equal(1.5f, rig.Scroller.currentCharacter!.LocalScale.X, 3);
         Assert.Equal(2f, rig.Scroller.currentCharacter.Position.Z, 3);
     }
@@ -53,9 +57,9 @@ public class CharacterScrollerTests
         }
         // frames 1, 3, 5 stay below the threshold; 2, 4, 6 move by 2 px over 2 frames
         Assert.Equal(before, seen[0]);
-        Assert.True(seen[1] > seen[0]);
+        Assert.True(seen[1] > seen[0], $"the carousel did not move on frame 2: {seen[0]} then {seen[1]}");
         Assert.Equal(seen[1], seen[2]);
-        Assert.True(seen[3] > seen[2]);
+        Assert.True(seen[3] > seen[2], $"the carousel did not move on frame 4: {seen[2]} then {seen[3]}");
         float expected = 2f / (2f / 60f) / 10f * 0.25f / 60f;
         Assert.Equal(expected, seen[1] - before, 4);
         Assert.Equal(expected, seen[3] - seen[2], 4);
@@ -100,7 +104,7 @@ public class CharacterScrollerTests
         rig.Drag(400f, -40f, 8);
         rig.Host.RunFrames(40);
         Assert.Equal(0f, rig.X(rig.CenteredIndex), 3);
-        Assert.True(rig.CenteredIndex >= 1);
+        Assert.True(rig.CenteredIndex >= 1, $"still centred on character {rig.CenteredIndex}");
         Assert.True(rig.Scroller.isCurrentCharRotating);
     }
 
@@ -111,7 +115,7 @@ public class CharacterScrollerTests
         var x = rig.X(2);
         rig.Host.Input.Tap(new Vector2(200f, 400f));
         rig.Host.RunFrames(3);
-        Assert.False(rig.Scroller.IsSnapping);
+        Assert.False(rig.Scroller.IsSnapping, "a tap without a drag left the carousel snapping");
         Assert.True(rig.Scroller.isCurrentCharRotating);
         Assert.Equal(x, rig.X(2));
         Assert.Equal(2, rig.CenteredIndex);

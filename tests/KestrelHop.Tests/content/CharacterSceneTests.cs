@@ -23,7 +23,7 @@ public class CharacterSceneTests
         var scroller = host.Roots.Select(r => r.GetComponent<CharacterScroller>()).Single(s => s != null)!;
         Assert.Same(catalogue, CharacterManager.Instance);
         Assert.Equal(catalogue.characters.Length, scroller.listCharacter.Count);
-        Assert.True(catalogue.characters.Length >= 8);
+        Assert.True(catalogue.characters.Length >= 8, $"only {catalogue.characters.Length} characters");
         Assert.Same(scroller.listCharacter[0], scroller.currentCharacter);
         Assert.True(scroller.selectButon!.Node.ActiveInHierarchy);
 
@@ -49,7 +49,7 @@ public class CharacterSceneTests
         Assert.False(note.ActiveSelf); // the first character is owned: Select is offered
         scroller.StepBtn(1);
         host.RunFrames(60);
-        Assert.False(scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked);
+        Assert.False(scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked, "stepping to a locked character unlocked it");
         Assert.Equal(noteShown, note.ActiveSelf);
         Assert.Equal(!noteShown, scroller.unlockButton!.Node.ActiveSelf);
     }
@@ -63,10 +63,10 @@ public class CharacterSceneTests
         host.RunFrames(5);
         host.Input.PressKey(Key.M);
         host.RunFrames(2);
-        Assert.True(SoundManager.Instance!.IsMuted());
+        Assert.True(SoundManager.Instance!.IsMuted(), "M did not mute the character scene");
         host.Input.PressKey(Key.M);
         host.RunFrames(2);
-        Assert.False(SoundManager.Instance.IsMuted());
+        Assert.False(SoundManager.Instance.IsMuted(), "M again did not unmute the character scene");
     }
 
     [Fact]
@@ -78,5 +78,31 @@ public class CharacterSceneTests
         host.RunFrames(10);
         Assert.NotNull(CharacterManager.Instance);
         Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(100000, true)]
+    [InlineData(0, false)]
+    public void Buying_a_character_plays_the_unlock_fanfare_and_throws_confetti(int coins, bool bought)
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt(CoinManager.PPK_COINS, coins);
+        store.SetInt(CharacterManager.Selected_Character_Key, 1);
+        var audio = new KestrelHop.Tests.Services.RecordingAudio();
+        using var host = new GameHost(new HostOptions { Prefs = store, Audio = audio });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Character);
+        host.RunFrames(30);
+        var scroller = host.Roots.Select(r => r.GetComponent<CharacterScroller>()).Single(s => s != null)!;
+        Assert.False(scroller.unlockBurst!.IsPlaying);
+
+        scroller.UnlockBtn();
+        host.RunFrames(2);
+
+        Assert.Equal(bought, scroller.currentCharacter!.GetComponent<CharacterInfo>()!.IsUnlocked);
+        Assert.Equal(bought, scroller.unlockBurst.IsPlaying);
+        Assert.Equal(bought ? 1 : 0, audio.OneShots.Count(p => p.Clip.Name == GameSounds.Clips.Unlock.Name));
+        host.RunFrames(150);
+        Assert.False(scroller.unlockBurst.IsPlaying);
     }
 }

@@ -47,6 +47,52 @@ public sealed class DamagedStoreTests : IDisposable
     {
         if (content == null) Directory.CreateDirectory(MainFile);
         else File.WriteAllText(MainFile, content);
+        StartsAndKeeps(form, content, coins, best, lines);
+    }
+
+    // bytes no C# string produces: broken UTF-8 and escapes of lone surrogates, in names, values and between
+    public static TheoryData<string, string, int, int> RawForms => new()
+    {
+        { "a value of broken UTF-8", "{ \"KESTREL_COINS\": 250, \"name\": \"\\xff\\xfe\", \"BESTSCORE\": 41 }", 250, 41 },
+        { "a value of an overlong UTF-8 form", "{ \"KESTREL_COINS\": 250, \"name\": \"\\xc0\\xaf\", \"BESTSCORE\": 41 }", 250, 41 },
+        { "a lone surrogate escape in a value", "{ \"KESTREL_COINS\": 250, \"name\": \"a\\ud800\", \"BESTSCORE\": 41 }", 250, 41 },
+        { "a key name of broken UTF-8", "{ \"KESTREL_COINS\": 250, \"\\xc3\\x28\": 5, \"BESTSCORE\": 41 }", 250, 41 },
+        { "a lone surrogate escape in a key name", "{ \"KESTREL_COINS\": 250, \"\\udc00\": 5, \"BESTSCORE\": 41 }", 250, 41 },
+        { "broken UTF-8 between values", "{ \"KESTREL_COINS\": 250, \\xff\\xfe \"BESTSCORE\": 41 }", 250, 0 },
+        { "UTF-16 text", "\\xff\\xfe{\\x00}\\x00", 0, 0 },
+        { "junk bytes", "\\x00\\x01\\xff\\xfe\\x07junk\\x00\\xc3", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RawForms))]
+    public void Any_bytes_are_damage_the_game_starts_on(string form, string escaped, int coins, int best)
+    {
+        File.WriteAllBytes(MainFile, Bytes(escaped));
+        StartsAndKeeps(form, escaped, coins, best, 1);
+        // the damaged file is kept as it was
+        var aside = Directory.GetFiles(folder, FilePrefsStore.FileName + ".damaged-*");
+        Assert.True(aside.Length == 1, form);
+        Assert.Equal(Bytes(escaped), File.ReadAllBytes(aside[0]));
+    }
+
+    /// <summary>ASCII with \\xNN for any byte.</summary>
+    private static byte[] Bytes(string escaped)
+    {
+        var bytes = new List<byte>();
+        for (int i = 0; i < escaped.Length; i++)
+        {
+            if (escaped[i] == '\\' && i + 3 < escaped.Length && escaped[i + 1] == 'x')
+            {
+                bytes.Add(Convert.ToByte(escaped.Substring(i + 2, 2), 16));
+                i += 3;
+            }
+            else bytes.Add((byte)escaped[i]);
+        }
+        return bytes.ToArray();
+    }
+
+    private void StartsAndKeeps(string form, string? content, int coins, int best, int lines)
+    {
         var errors = new StringWriter();
         var seen = new Seen();
 

@@ -9,7 +9,7 @@ public class GameSoundsTests
     [Fact]
     public void EveryClipIsMonoAudioWithinRangeAndStartsAndEndsSilent()
     {
-        Assert.Equal(11, Clips.All.Length);
+        Assert.Equal(14, Clips.All.Length);
         foreach (var clip in Clips.All)
         {
             Assert.Equal(44100, clip.SampleRate);
@@ -38,7 +38,7 @@ public class GameSoundsTests
     {
         var s = Clips.Background.Samples;
         // A click would be a jump far larger than one sample step of the soft voices.
-        Assert.True(MathF.Abs(s[0] - s[^1]) < 0.02f);
+        Assert.True(MathF.Abs(s[0] - s[^1]) < 0.02f, $"the loop jumps from {s[^1]} to {s[0]}: it would click");
     }
 
     [Fact]

@@ -48,6 +48,26 @@ public sealed class GameplaySceneTests
         Assert.Equal(0, host.ExceptionCount);
     }
 
+    private static string ObstacleKinds(int seed)
+    {
+        using var host = new GameHost(new HostOptions { Seed = seed });
+        GameScenes.RegisterAll(host);
+        host.LoadSceneNow(GameScenes.Gameplay);
+        return string.Join(",", GameManager.Instance!.listObstacleControl.Select(o => o.Node.Name));
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    [InlineData(7, 100)]
+    public void The_warm_obstacles_kinds_follow_the_seed_not_a_fixed_cycle(int seed, int otherSeed)
+    {
+        string kinds = ObstacleKinds(seed);
+        Assert.Equal(kinds, ObstacleKinds(seed));
+        Assert.NotEqual(kinds, ObstacleKinds(otherSeed));
+        Assert.DoesNotContain("Spike,Block,Pillar,Spike,Block,Pillar,Spike,Block,Pillar", kinds);
+    }
+
     [Fact]
     public void A_prepared_run_shows_empty_stairs_then_stairs_with_obstacles_bonus_objects_pickups_and_slides()
     {
@@ -89,15 +109,18 @@ public sealed class GameplaySceneTests
         }
     }
 
-    [Fact]
-    public void A_stored_selection_out_of_range_falls_back_to_a_character_that_exists()
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_selection_out_of_range_gives_the_stairs_the_first_character_like_the_ball(int stored)
     {
         var store = new MemoryPrefsStore();
-        store.SetInt(CharacterManager.Selected_Character_Key, 99);
+        store.SetInt(CharacterManager.Selected_Character_Key, stored);
         using var rig = new StairRig(store: store);
-        var characters = CharacterManager.Instance!.characters;
-        var last = characters[^1].GetComponent<CharacterInfo>()!;
-        Assert.Same(last.stairMesh, rig.Stage.FirstStair.GetComponent<MeshRenderer>()!.Mesh);
+        var first = CharacterManager.Instance!.characters[0].GetComponent<CharacterInfo>()!;
+        Assert.Same(first.stairMesh, rig.Stage.FirstStair.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(first.stairMesh, rig.Game.listStairControl[^1].Node.GetComponent<MeshRenderer>()!.Mesh);
     }
 
     [Fact]
@@ -108,7 +131,7 @@ public sealed class GameplaySceneTests
         var stair = rig.ActiveStairs()[7];
         Assert.Equal(Layers.Stairs, stair.Node.Layer);
         var top = stair.Node.Position + new Vec3(0f, 1.5f, 0f);
-        Assert.True(Physics.Raycast(top, -Vec3.UnitY, 2f, Layers.StairMask, out var hit));
+        Assert.True(Physics.Raycast(top, -Vec3.UnitY, 2f, Layers.StairMask, out var hit), "the landing ray from above the stair hit no stair");
         Assert.Same(stair.Node, hit.Collider!.Node);
         Assert.Equal(1.5f, hit.Distance, 3);
         Assert.False(Physics.Raycast(top + new Vec3(5f, 0f, 0f), -Vec3.UnitY, 2f, Layers.StairMask, out _));
@@ -119,10 +142,10 @@ public sealed class GameplaySceneTests
     {
         using var rig = new StairRig();
         rig.Frames(3);
-        Assert.True(rig.Stage.FirstStair.ActiveInHierarchy);
+        Assert.True(rig.Stage.FirstStair.ActiveInHierarchy, "the sweeper took the first stair before the view moved on");
         rig.AdvanceCamera(1);
         rig.Frames(1);
-        Assert.False(rig.Stage.FirstStair.ActiveInHierarchy);
+        Assert.False(rig.Stage.FirstStair.ActiveInHierarchy, "the sweeper did not take the first stair once the view moved on one stair");
         Assert.Equal(16, rig.ActiveStairs().Count(s => s.Node.Position.Z > 0.5f));
     }
 }

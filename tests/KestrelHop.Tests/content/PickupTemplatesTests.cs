@@ -43,7 +43,7 @@ public sealed class PickupTemplatesTests : IDisposable
         Assert.Equal(kind, template.GetComponent<ItemController>()!.itemType);
 
         var mesh = template.GetComponent<MeshRenderer>()!.Mesh!;
-        Assert.True(mesh.Indices.Length > 0 && mesh.Indices.Length % 3 == 0);
+        Assert.True(mesh.Indices.Length > 0 && mesh.Indices.Length % 3 == 0, $"{mesh.Indices.Length} indices do not make whole triangles");
         var bounds = mesh.LocalBounds;
         Assert.True(bounds.Min.Y >= 0f, "stands on its slot"); // the slot is the stair's top
         Assert.InRange(MathF.Max(bounds.Size.X, bounds.Size.Z), 0.3f, 0.6f); // fits between slots 0.6 apart
@@ -63,6 +63,6 @@ public sealed class PickupTemplatesTests : IDisposable
         ball.AddComponent(new SphereCollider { Radius = PlayerNodes.BallRadius });
         ball.AddComponent<Rigidbody>();
         host.RunFrames(2);
-        Assert.False(coin.ActiveInHierarchy);
+        Assert.False(coin.ActiveInHierarchy, "the ball did not collect the coin it touches");
     }
 }

@@ -44,7 +44,7 @@ public class AudioThreadTests
         player.Stop();
         Node.DestroyImmediate(player.Node);
         host.Dispose();
-        Assert.True(audio.Flush(Patience));
+        Assert.True(audio.Flush(Patience), "the audio thread did not finish its queued calls in time");
         int audioThread = audio.AudioThreadId;
         audio.Dispose();
 
@@ -85,14 +85,14 @@ public class AudioThreadTests
         player.Loop = loop;
 
         player.Play();
-        Assert.True(audio.Flush(Patience));
+        Assert.True(audio.Flush(Patience), "the audio thread did not finish its queued calls in time");
         host.Step();
         // nothing can have been played out yet: the device is not even asked
         Assert.True(player.IsPlaying);
         Assert.DoesNotContain(device.Calls, c => c.StartsWith("IsStreamProcessed"));
 
         Volatile.Write(ref now, 101);
-        Assert.True(audio.Flush(Patience));
+        Assert.True(audio.Flush(Patience), "the audio thread did not finish its queued calls in time");
         host.Step();
         Assert.Equal(loop, player.IsPlaying);
         Assert.Equal(loop ? 4 : 3, device.Calls.Count(c => c.StartsWith("UpdateStream")));
@@ -122,7 +122,7 @@ public class AudioThreadTests
         for (int second = 101; second <= 103; second++)
         {
             Volatile.Write(ref now, second);
-            Assert.True(audio.Flush(Patience));
+            Assert.True(audio.Flush(Patience), "the audio thread did not finish its queued calls in time");
             host.Step();
         }
         Assert.False(player.IsPlaying);
@@ -137,7 +137,7 @@ public class AudioThreadTests
         var blip = Tone("blip", 0.3f);
         player.PlayOneShot(blip);
         player.PlayOneShot(blip);
-        Assert.True(device.InPlaySound.Wait(Patience));
+        Assert.True(device.InPlaySound.Wait(Patience), "the audio thread never reached PlaySound");
 
         host.Dispose();
         audio.Dispose();
@@ -148,7 +148,7 @@ public class AudioThreadTests
         Assert.Equal(0, audio.AliasCount(blip));
 
         device.HoldPlaySound.Set();
-        Assert.True(SpinWait.SpinUntil(() => !audio.AudioThreadAlive, Patience));
+        Assert.True(SpinWait.SpinUntil(() => !audio.AudioThreadAlive, Patience), "the audio thread did not end once its held call returned");
         Assert.Equal("PlaySound a2", device.Calls[^1]);
     }
 }

@@ -28,7 +28,7 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(["--headless", "--frames", "600", "--seed", "4", "--bot", "--report", "r.json"]);
 
-        Assert.True(o.Headless && o.Bot);
+        Assert.True(o.Headless && o.Bot, $"headless {o.Headless}, bot {o.Bot}");
         Assert.Equal(600, o.Frames);
         Assert.Equal("r.json", o.Report);
     }

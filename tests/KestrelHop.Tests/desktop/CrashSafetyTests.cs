@@ -73,7 +73,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                     p.WaitForExit();
                 }
                 Kills++;
-                if (File.Exists(PrefsFile + ".tmp")) KillsMidWrite++;
+                if (Directory.GetFiles(folder, FilePrefsStore.FileName + ".*tmp").Length > 0) KillsMidWrite++;
                 if (File.Exists(PrefsFile) && File.GetLastWriteTimeUtc(PrefsFile) != before) KillsAfterAWrite++;
                 int now = Check($"kill {k}");
                 if (now < coins) Problems.Add($"kill {k}: coins went back from {coins} to {now}");

@@ -110,13 +110,33 @@ public class DesktopPiecesTests
     }
 
     [Fact]
+    public void AScreenshotWhoseSaveFailedIsNotOpenedUntilASaveSucceeds()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kh-capture-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "screenshot.png");
+            File.WriteAllBytes(shot, new byte[] { 1 }); // the picture of an earlier death
+            var opened = new List<string>();
+            var device = new DesktopDevice(dir, t => { opened.Add(t); return true; });
+            device.CaptureSaved(shot, false);
+            Assert.False(device.OpenFile(shot));
+            device.CaptureSaved(shot, true);
+            Assert.True(device.OpenFile(shot));
+            Assert.Equal(new[] { shot }, opened);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void NoticesShowOneAfterAnother()
     {
         var n = new Notices();
         n.Show("Copied");
         n.Show("Saved");
         Assert.Equal("Copied", n.Current);
-        Assert.True(n.Tick(0.5f) > 0.99f);
+        Assert.True(n.Tick(0.5f) > 0.99f, "the notice is not fully shown half a second in");
         n.Tick(Notices.Shown);
         Assert.Equal("Saved", n.Current);
         n.Tick(Notices.Shown + 0.1f);
@@ -143,12 +163,38 @@ public class DesktopPiecesTests
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.0));
         shake.Start(300);
         var first = shake.Next(0.016f, 1.0);
-        Assert.True(first.Length() is > 0f and <= CameraShake.Amplitude * 1.5f);
+        Assert.True(first.Length() is > 0f and <= CameraShake.Amplitude * 1.5f, $"first shake offset {first.Length()}");
         shake.Start(50); // a shorter one does not cut the running shake short
         shake.Next(0.2f, 1.2);
         Assert.True(shake.Active);
         shake.Next(0.2f, 1.4);
         Assert.False(shake.Active);
         Assert.Equal(Vec3.Zero, shake.Next(0.016f, 1.5));
+    }
+
+    [Fact]
+    public void The_save_notice_follows_the_store_and_is_built_once_per_reason()
+    {
+        var notice = new SaveNotice();
+        Assert.Null(notice.For(null));
+        string reason = "/data is not writable";
+        string? shown = notice.For(reason);
+        Assert.Equal("Progress can't be saved: /data is not writable", shown);
+        Assert.Same(shown, notice.For(reason));
+        Assert.Null(notice.For(null));
+        Assert.Equal("Progress can't be saved: the disk is full", notice.For("the disk is full"));
+    }
+
+    [Fact]
+    public void CancellingAVibrationStopsTheShakeUnderWayAndANewOneStartsAgain()
+    {
+        var device = new DesktopDevice(Path.GetTempPath());
+        device.Vibrate(500);
+        Assert.NotEqual(Vec3.Zero, device.Shake.Next(0.016f, 1.0));
+        device.CancelVibration();
+        Assert.False(device.Shake.Active);
+        Assert.Equal(Vec3.Zero, device.Shake.Next(0.016f, 1.1));
+        device.Vibrate(200);
+        Assert.True(device.Shake.Active);
     }
 }

@@ -44,6 +44,17 @@ internal static class DesktopProcess
         return null;
     }
 
+    /// <summary>Reports the calling test as skipped, with the reason, when no window can be opened here.</summary>
+    public static void SkipUnlessAWindowCanOpen()
+    {
+        string? reason = WindowUnavailableReason();
+        Skip.If(reason != null, $"no window can be opened here ({reason})");
+    }
+
+    /// <summary>Reports the calling test as skipped when the display refused the run's window.</summary>
+    public static void SkipIfTheWindowWasRefused(Result run) =>
+        Skip.If(run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"), $"the display refused a window: {run.Stderr.Trim()}");
+
     public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 90)
     {
         // xvfb-run -a can lose the race for a display number to another virtual display starting at the same moment

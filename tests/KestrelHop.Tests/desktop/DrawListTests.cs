@@ -1,36 +1,22 @@
 using System.Text.RegularExpressions;
 using KestrelHop.Desktop.Rendering;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace KestrelHop.Tests.Desktop;
 
 /// <summary>The --draw-list file: written by a window run, read back by the plain-loop yardstick.</summary>
 public class DrawListTests
 {
-    private readonly ITestOutputHelper output;
-
-    public DrawListTests(ITestOutputHelper output) => this.output = output;
-
-    [Fact]
+    [SkippableFact]
     public void AWindowRunWritesEveryDrawOfItsSampledFrames()
     {
-        string? reason = DesktopProcess.WindowUnavailableReason();
-        if (reason != null)
-        {
-            output.WriteLine($"SKIPPED: no window can be opened here ({reason}).");
-            return;
-        }
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         string dir = Directory.CreateTempSubdirectory("kh-drawlist").FullName;
         try
         {
             string path = Path.Combine(dir, "out", "frame.khdl");
             var run = DesktopProcess.Run(["--scene", "Gameplay", "--frames", "20", "--draw-list", path, "--data-dir", Path.Combine(dir, "data")]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var draws = Regex.Match(run.Stderr, @"(\d+) mesh draws in the last frame");
             Assert.True(draws.Success, run.Stderr);
@@ -58,10 +44,10 @@ public class DrawListTests
             var lastMeshes = list.Frames[^1].Draws.Select(d => d.Mesh).ToHashSet();
             Assert.True(firstMeshes.Overlaps(lastMeshes), "no mesh shared between the first and the last frame");
             Assert.False(lastMeshes.IsSubsetOf(firstMeshes), "the last frame drew nothing that changed since the first");
-            Assert.True(list.Meshes.Count < list.Frames.Sum(f => f.Draws.Count));
+            Assert.True(list.Meshes.Count < list.Frames.Sum(f => f.Draws.Count), $"{list.Meshes.Count} meshes stored for as many draws: none is shared");
             foreach (var m in list.Meshes)
             {
-                Assert.True(m.VertexCount > 0);
+                Assert.True(m.VertexCount > 0, "a stored mesh has no vertices");
                 Assert.Equal(0, (m.Indices?.Length ?? m.VertexCount) % 3);
             }
         }
@@ -82,7 +68,7 @@ public class DrawListTests
 
         Assert.Equal((sampled, step), (chosen.Count, recorder.Step));
         Assert.Equal(frames - 1, chosen[^1]);
-        Assert.True(chosen[0] >= warmup);
+        Assert.True(chosen[0] >= warmup, $"frame {chosen[0]} sampled inside the warm-up of {warmup}");
         Assert.All(chosen.Zip(chosen.Skip(1)), p => Assert.Equal(step, p.Second - p.First));
     }
 

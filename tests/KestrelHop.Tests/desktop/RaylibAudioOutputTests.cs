@@ -2,34 +2,27 @@ using KestrelHop.Desktop.Audio;
 using KestrelHop.Platform.Audio;
 using KestrelHop.Platform.Core;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace KestrelHop.Tests.Desktop;
 
 /// <summary>The raylib sound output against a real (or null) audio device; skipped where none opens.</summary>
 public class RaylibAudioOutputTests
 {
-    private readonly ITestOutputHelper output;
-
-    public RaylibAudioOutputTests(ITestOutputHelper output) => this.output = output;
-
-    /// <summary>Opens the audio device, or says why the test is skipped.</summary>
-    private bool DeviceOpened()
+    /// <summary>Opens the audio device, or reports the calling test as skipped.</summary>
+    private static void OpenTheDevice()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return true;
-        output.WriteLine("SKIPPED: no audio device could be opened here.");
-        return false;
+        Skip.IfNot(Raylib.IsAudioDeviceReady(), "no audio device could be opened here");
     }
 
     private static AudioClip Tone(float seconds) =>
         new("tone", Enumerable.Range(0, (int)(seconds * 22050)).Select(i => MathF.Sin(i * 0.06f) * 0.2f).ToArray(), 22050);
 
-    [Fact]
+    [SkippableFact]
     public void PlayersAndOneShotsGoThroughTheDevice()
     {
-        if (!DeviceOpened()) return;
+        OpenTheDevice();
         try
         {
             using var audio = new RaylibAudioOutput();
@@ -70,7 +63,7 @@ public class RaylibAudioOutputTests
             Node.DestroyImmediate(player.Node);
             Assert.Equal(0, audio.Voices);
             // the device calls are made on the audio thread
-            Assert.True(audio.Flush(TimeSpan.FromSeconds(10)));
+            Assert.True(audio.Flush(TimeSpan.FromSeconds(10)), "the audio thread did not finish its queued calls in time");
         }
         finally
         {
@@ -78,10 +71,10 @@ public class RaylibAudioOutputTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void OneShotsReuseAnAliasOnceItsClipHasHadTimeToEnd()
     {
-        if (!DeviceOpened()) return;
+        OpenTheDevice();
         try
         {
             double now = 100;

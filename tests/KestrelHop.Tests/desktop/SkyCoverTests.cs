@@ -58,15 +58,15 @@ public sealed class SkyCoverTests
                     Assert.InRange(p.Value.Z, -12f, 88f);
                 }
         // just above it, the trough plane is past the far edge: the sky can show there
-        Assert.True(Hit(0f, cut + 0.02f, -2.25f) is not { Z: < 88f });
+        Assert.True(Hit(0f, cut + 0.02f, -2.25f) is not { Z: < 88f }, "just above the cut the trough plane is still hit inside the water");
     }
 
     [Fact]
     public void ADeeperSwellOrAShorterViewLowersTheCut()
     {
         float calm = Bottom(Grid(swell: 0.1f), Sea());
-        Assert.True(Bottom(Grid(swell: 4f), Sea()) < calm);
-        Assert.True(Bottom(Grid(swell: 0.1f), Sea(), far: 40f) < calm);
+        Assert.True(Bottom(Grid(swell: 4f), Sea()) < calm, $"a deeper swell left the cut at or above the calm one ({calm})");
+        Assert.True(Bottom(Grid(swell: 0.1f), Sea(), far: 40f) < calm, $"a shorter view left the cut at or above the calm one ({calm})");
     }
 
     public static TheoryData<string, Mesh, Matrix4x4, Vec3, Quaternion> SkyEverywhere => new()

@@ -1,42 +1,25 @@
 using KestrelHop.Desktop.Cli;
 using KestrelHop.Desktop.Headless;
 using Raylib_cs;
-using Xunit.Abstractions;
 
 namespace KestrelHop.Tests.Desktop;
 
 /// <summary>Opens the real window (under a virtual display when needed) and looks at what it drew.</summary>
 public class WindowTests
 {
-    private readonly ITestOutputHelper output;
-
-    public WindowTests(ITestOutputHelper output) => this.output = output;
-
-    private bool Skipped()
-    {
-        string? reason = DesktopProcess.WindowUnavailableReason();
-        if (reason == null) return false;
-        output.WriteLine($"SKIPPED: no window can be opened here ({reason}).");
-        return true;
-    }
-
-    [Theory]
+    [SkippableTheory]
     [InlineData("Gameplay", 40)]
     [InlineData("Showcase-Drawables", 40)]
     [InlineData("Intro", 25)] // at most 2.5 s in (frame time is capped at 0.1 s): mid-title however slow the machine
     public void TheWindowDrawsAPortraitPictureThatIsNotOneColour(string scene, int frames)
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         string dir = Directory.CreateTempSubdirectory("kh-window").FullName;
         try
         {
             string shot = Path.Combine(dir, "shots", "frame.png");
             var run = DesktopProcess.Run(["--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             Assert.True(File.Exists(shot), "no screenshot was written");
 
@@ -56,21 +39,17 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheSettledMenuIsLaidFromItsLayerAndStillShowsItsButtons()
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         string dir = Directory.CreateTempSubdirectory("kh-layer").FullName;
         try
         {
             string shot = Path.Combine(dir, "menu.png");
             // two seconds at 60 frames a second: the menu has long settled
             var run = DesktopProcess.Run(["--scene", "Gameplay", "--seed", "5", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) UI layer builds");
             Assert.True(m.Success, run.Stderr);
@@ -92,10 +71,10 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ALandscapeWindowIsFilledToItsEdgesAndTheDeathScreenshotIsTheColumn()
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         string dir = Directory.CreateTempSubdirectory("kh-fill").FullName;
         try
         {
@@ -103,11 +82,7 @@ public class WindowTests
             string data = Path.Combine(dir, "data");
             // the ad tour's first death comes within five seconds; 400 frames take at least six and a half
             var run = DesktopProcess.Run(["--size", "910x600", "--scene", "Showcase-Ads", "--frames", "400", "--screenshot", shot, "--data-dir", data]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
 
             var image = Raylib.LoadImage(shot);
@@ -136,30 +111,25 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void MeshesUploadOnceAndOnlyTheChangingOneIsRewritten()
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessAWindowCanOpen();
         var shortRun = Counts(20);
         var longRun = Counts(60);
-        if (shortRun == null || longRun == null) return;
 
         // the same meshes are uploaded however long the scene runs; the water is rewritten every frame
-        Assert.Equal(shortRun.Value.Uploads, longRun.Value.Uploads);
-        Assert.InRange(longRun.Value.Updates - shortRun.Value.Updates, 38, 42);
+        Assert.Equal(shortRun.Uploads, longRun.Uploads);
+        Assert.InRange(longRun.Updates - shortRun.Updates, 38, 42);
     }
 
-    private (int Uploads, int Updates)? Counts(int frames)
+    private static (int Uploads, int Updates) Counts(int frames)
     {
         string dir = Directory.CreateTempSubdirectory("kh-uploads").FullName;
         try
         {
             var run = DesktopProcess.Run(["--scene", "Showcase-Drawables", "--frames", frames.ToString(), "--data-dir", dir]);
-            if (run.ExitCode == 1 && run.Stderr.Contains("cannot open a window"))
-            {
-                output.WriteLine($"SKIPPED: the display refused a window: {run.Stderr.Trim()}");
-                return null;
-            }
+            DesktopProcess.SkipIfTheWindowWasRefused(run);
             Assert.Equal(0, run.ExitCode);
             var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) mesh uploads, (\d+) dynamic buffer updates");
             Assert.True(m.Success, run.Stderr);
@@ -192,15 +162,12 @@ public class WindowTests
         return seen.Count;
     }
 
-    [Fact]
+    [SkippableFact]
     public void WithoutADisplayItSaysWhatToDoAndExitsWithOne()
     {
-        if (!OperatingSystem.IsLinux() || DesktopProcess.Executable() == null)
-        {
-            output.WriteLine("SKIPPED: only Linux can take the display away from a child process.");
-            return;
-        }
-        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay")], withDisplay: false);
+        Skip.If(!OperatingSystem.IsLinux(), "only Linux can take the display away from a child process");
+        Skip.If(DesktopProcess.Executable() == null, "the desktop executable was not built");
+        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Path.GetTempPath(), "kh-nodisplay-" + Guid.NewGuid().ToString("N"))], withDisplay: false);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("--headless", run.Stderr);
@@ -225,7 +192,7 @@ public class WindowTests
             Assert.Equal(300, json.RootElement.GetProperty("frames").GetInt32());
             Assert.Equal(3, json.RootElement.GetProperty("seed").GetInt32());
             Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
-            Assert.True(json.RootElement.GetProperty("maxNodes").GetInt32() > 0);
+            Assert.True(json.RootElement.GetProperty("maxNodes").GetInt32() > 0, "the report counts no nodes");
         }
         finally { Directory.Delete(dir, true); }
     }

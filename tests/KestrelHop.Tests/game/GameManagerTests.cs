@@ -36,7 +36,7 @@ public sealed class GameManagerTests
             Assert.Equal(expected.Y, stairs[i].Node.Position.Y, 4);
             Assert.Equal(expected.Z, stairs[i].Node.Position.Z, 4);
         }
-        Assert.True(Vector3.Distance(first + new Vec3(0f, size.Y, size.Z) * 16, rig.Game.nextStairPos) < 1e-4f);
+        Assert.True(Vector3.Distance(first + new Vec3(0f, size.Y, size.Z) * 16, rig.Game.nextStairPos) < 1e-4f, $"the next stair is at {rig.Game.nextStairPos}");
         Assert.Equal(rig.Game.minObstacleNumber, rig.Game.obstacleNumber);
         Assert.Equal(4f, rig.Game.ReviveWaitTime);
         Assert.Equal(1, rig.Game.LifesAfterRevived);

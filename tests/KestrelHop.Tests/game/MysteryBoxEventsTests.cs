@@ -24,7 +24,7 @@ public sealed class MysteryBoxEventsTests : IDisposable
     }
 
     private void RunSweepToEnd(int maxFrames = 600) =>
-        Assert.True(rig.Host.RunUntil(() => !Game.isHandleMysteryBoxEvent, maxFrames));
+        rig.Host.Until("the mystery-box event ends", () => !Game.isHandleMysteryBoxEvent, maxFrames);
 
     // ---- starting events ----
 

@@ -32,9 +32,14 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void Warming_grows_a_pool_to_its_size_with_free_members_and_takes_the_templates_in_turn()
+    public void Warming_grows_a_pool_to_its_size_with_free_members_and_draws_each_obstacle_kind()
     {
-        using var rig = EmptyRun();
+        var random = new QueuedRandom();
+        using var rig = new StairRig(gm =>
+        {
+            gm.firstEmptyStairs = 0;
+            gm.firstNormalStairs = 0;
+        }, random: random);
         var gm = rig.Game;
         var coins = new List<KestrelHop.Stairs.ItemController>();
         PoolList.Warm(coins, gm.coinTemplate, 3);
@@ -42,10 +47,14 @@ public sealed class PoolTests
         Assert.Equal(3, coins.Count);
         Assert.All(coins, c => Assert.False(c.Node.ActiveInHierarchy));
 
+        var kinds = gm.obstacleTemplates;
+        int[] drawn = { 2, 2, 0, 1, 2 };
+        random.QueueInts(drawn);
         var obstacles = new List<ObstacleController>();
-        PoolList.Warm(obstacles, gm.obstacleTemplates, gm.obstacleTemplates.Count * 2);
+        PoolList.Warm(obstacles, kinds, drawn.Length);
+        Assert.Equal(drawn.Length, random.IntDraws);
         for (int i = 0; i < obstacles.Count; i++)
-            Assert.Equal(gm.obstacleTemplates[i % gm.obstacleTemplates.Count].Name, obstacles[i].Node.Name);
+            Assert.Equal(kinds[drawn[i] % kinds.Count].Name, obstacles[i].Node.Name);
 
         // a warm pool hands out its members before it grows
         var taken = PoolList.Take(coins, gm.coinTemplate);
@@ -129,14 +138,14 @@ public sealed class PoolTests
         Assert.Equal(2, gm.listCoinExplode.Count);
         var a = gm.listCoinExplode[0];
         var b = gm.listCoinExplode[1];
-        Assert.True(a.IsPlaying && b.IsPlaying);
+        Assert.True(a.IsPlaying && b.IsPlaying, $"bursts playing: {a.IsPlaying}, {b.IsPlaying}");
         Assert.Equal(new Vec3(1f, 2f, 3f), a.Node.Position);
 
         rig.Seconds(a.StartLifetime - 0.1f);
-        Assert.False(a.Node.ActiveInHierarchy);
+        Assert.False(a.Node.ActiveInHierarchy, "the first burst still plays after its lifetime");
         Assert.True(b.Node.ActiveInHierarchy);
         rig.Frames(6);
-        Assert.False(b.Node.ActiveInHierarchy);
+        Assert.False(b.Node.ActiveInHierarchy, "the second burst still plays after its lifetime");
 
         gm.CreateCoinExplodeEffect(Vec3.Zero);
         Assert.Equal(2, gm.listCoinExplode.Count);

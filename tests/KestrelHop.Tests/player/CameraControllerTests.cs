@@ -56,6 +56,6 @@ public class CameraControllerTests
         rig.Host.Input.HoldKey(Key.Left, true);
         rig.Frames(90);
         Assert.Equal(rotation, rig.Follow.Node.Rotation);
-        Assert.True(rig.Follow.Node.Position.X < 0f);
+        Assert.True(rig.Follow.Node.Position.X < 0f, $"the camera is at x {rig.Follow.Node.Position.X}");
     }
 }

@@ -23,9 +23,9 @@ public sealed class CrazyModeTrailTests : IDisposable
         player.MinimumMovingPoints();
         host.Step();
         Assert.Equal(shown.crazyColor, trail.color);
-        Assert.True(trail.width > width);
+        Assert.True(trail.width > width, $"the trail stayed {trail.width} wide");
 
-        Assert.True(host.RunUntil(() => !player.isOnCrazyMode, (int)(player.crazyModeTime * 60f) + 10));
+        host.Until("crazy mode ends", () => !player.isOnCrazyMode, (int)(player.crazyModeTime * 60f) + 10);
         host.Step();
         Assert.Equal(calm, trail.color);
         Assert.Equal(width, trail.width);

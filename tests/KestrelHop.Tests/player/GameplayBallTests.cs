@@ -51,7 +51,7 @@ public class GameplayBallTests
         obstacle.Position = ball.Node.Position;
         obstacle.AddComponent(new BoxCollider { Size = new Vec3(0.3f) });
         host.RunFrames(4);
-        Assert.True(ball.isFlashing);
+        Assert.True(ball.isFlashing, "the ball did not blink after hitting the obstacle");
         Assert.Equal(colour, look.Material.Color);
     }
 }

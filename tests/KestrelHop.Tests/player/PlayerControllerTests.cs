@@ -37,7 +37,7 @@ public class PlayerControllerTests
         Assert.Equal(start.Z + PlayerRig.Stair.Z, rig.Ball.Node.Position.Z, 4);
         Assert.Equal(180f / (points + 1), rig.Ball.tAngle, 4);
         rig.Frames(1);
-        Assert.True(rig.Ball.Node.Position.Z > start.Z + PlayerRig.Stair.Z + 1e-4f);
+        Assert.True(rig.Ball.Node.Position.Z > start.Z + PlayerRig.Stair.Z + 1e-4f, $"the ball did not move on from the landing: z {rig.Ball.Node.Position.Z}");
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class PlayerControllerTests
         rig.Frames(1);
         Assert.Equal(2, rig.Ball.playerLifes);
         rig.Frames(70); // the grace is two seconds long
-        Assert.False(rig.Ball.isFlashing);
+        Assert.False(rig.Ball.isFlashing, "the ball still blinks after its grace time");
         rig.ObstacleAt(rig.Ball.Node.Position);
         rig.Frames(1);
         Assert.Equal(1, rig.Ball.playerLifes);
@@ -259,7 +259,7 @@ public class PlayerControllerTests
         rig.Frames(300);
         rig.Ball.EnableMagnetMode();
         rig.Frames(301);
-        Assert.False(rig.Ball.IsOnMagnetMode);
+        Assert.False(rig.Ball.IsOnMagnetMode, "a second magnet made the magnet time last longer");
     }
 
     [Fact]
@@ -303,14 +303,14 @@ public class PlayerControllerTests
         rig.Play();
         rig.Host.Input.PressKey(Key.Escape);
         rig.Frames(1);
-        Assert.True(rig.Ball.IsPaused);
+        Assert.True(rig.Ball.IsPaused, "Esc did not pause");
         rig.Host.Input.PressKey(Key.Escape);
         rig.Frames(1);
-        Assert.False(rig.Ball.IsPaused);
+        Assert.False(rig.Ball.IsPaused, "Esc again did not resume");
         Assert.Equal(PlayerState.Living, rig.Ball.PlayerState);
         rig.Host.Input.LoseFocus();
         rig.Frames(1);
-        Assert.True(rig.Ball.IsPaused);
+        Assert.True(rig.Ball.IsPaused, "losing the focus did not pause");
     }
 
     [Fact]

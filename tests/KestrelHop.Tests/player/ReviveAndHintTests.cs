@@ -12,7 +12,7 @@ public class ReviveAndHintTests
     public void FirstDeathWithAVideoReadyOffersARevive_TheSecondEndsTheRun()
     {
         using var rig = new PlayerRig(ads: true);
-        Assert.True(rig.Host.RunUntil(() => AdManager.Instance!.IsRewardedVideoAdReady(), 600));
+        rig.Host.Until("a rewarded video is loaded", () => AdManager.Instance!.IsRewardedVideoAdReady(), 600);
         rig.Play();
         rig.Ball.PlayerDie();
         Assert.Equal(GameState.Revive, rig.Game.GameState);
@@ -84,9 +84,9 @@ public class ReviveAndHintTests
             Assert.Equal(mode == 1, sensor.ActiveSelf);
             Assert.True(rig.Ball.modificationButton!.ActiveSelf);
             rig.Frames(175);
-            Assert.True(rig.Ball.modificationButton.ActiveSelf);
+            Assert.True(rig.Ball.modificationButton.ActiveSelf, "the mode hint went away before its three seconds");
             rig.Frames(10);
-            Assert.False(rig.Ball.modificationButton.ActiveSelf);
+            Assert.False(rig.Ball.modificationButton.ActiveSelf, "the mode hint still shows after its three seconds");
             Assert.Equal(1, store.GetInt(key, 0));
         }
         using (var again = Hinted(store))

@@ -79,7 +79,7 @@ public class SteeringTests
         float x0 = rig.Ball.Node.Position.X;
         rig.Host.Input.HoldKey(Key.Right, true);
         rig.Frames(20);
-        Assert.True(rig.Ball.Node.Position.X > x0);
+        Assert.True(rig.Ball.Node.Position.X > x0, $"the ball did not steer right from x {x0}");
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class SteeringTests
         rig.Frames(19);
         Assert.Equal(x0, rig.Ball.Node.Position.X);
         // Not reset: the trail rolls along with the ball.
-        Assert.True(AngleDegrees(rig.Ball.trail!.Rotation) > 3f * rig.Ball.tAngle);
+        Assert.True(AngleDegrees(rig.Ball.trail!.Rotation) > 3f * rig.Ball.tAngle, $"the trail turned only {AngleDegrees(rig.Ball.trail.Rotation)} degrees");
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class SteeringTests
         using var rig = Playing(0);
         rig.Frames(20);
         // Reset every frame before the hop step rolls the ball (and its trail) by one step.
-        Assert.True(AngleDegrees(rig.Ball.trail!.Rotation) <= rig.Ball.tAngle + 1e-3f);
+        Assert.True(AngleDegrees(rig.Ball.trail!.Rotation) <= rig.Ball.tAngle + 1e-3f, $"the trail turned {AngleDegrees(rig.Ball.trail.Rotation)} degrees");
     }
 
     private static float AngleDegrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * GameMath.Rad2Deg;
@@ -119,7 +119,7 @@ public class SteeringTests
         Assert.Equal(x0, rig.Ball.Node.Position.X);
         rig.Store.SetInt(PlayerController.CONTROL_MODE_PREF_KEY, 1);
         rig.Frames(5);
-        Assert.True(rig.Ball.Node.Position.X > x0);
+        Assert.True(rig.Ball.Node.Position.X > x0, $"the ball did not steer right from x {x0}");
     }
 }
 
@@ -147,7 +147,7 @@ public class BallAllocationTests
         }
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 400;
         Assert.Equal(KestrelHop.Game.PlayerState.Living, rig.Ball.PlayerState);
-        Assert.True(rig.Ball.Landings >= 10);
+        Assert.True(rig.Ball.Landings >= 10, $"only {rig.Ball.Landings} landings");
         Assert.Equal(0, perFrame);
     }
 }

@@ -27,15 +27,15 @@ public class LoadNextSceneTests
         using (host)
         {
             var video = host.Drawables.Videos[0];
-            Assert.True(host.RunUntil(() => !video.IsPlaying, 600));
+            host.Until("the intro video ends", () => !video.IsPlaying, 600);
             float endedAt = (float)Time.GameTime;
             Assert.True(endedAt >= IntroSceneBuilder.ClipLength - 0.02f, "the clip ran to its end before anything happened");
             Assert.Equal(["Event for movie end called"], device.Log);
             Assert.Equal(0d, video.PlaybackTime); // stopped
 
-            host.RunUntil(() => Time.GameTime >= endedAt + 0.95f, 600);
+            host.Until("0.95 s have passed since the video ended", () => Time.GameTime >= endedAt + 0.95f, 600);
             Assert.Equal("Intro", SceneLoader.ActiveSceneName);
-            host.RunUntil(() => SceneLoader.ActiveSceneName == Next, 6);
+            host.Until($"{Next} is loaded", () => SceneLoader.ActiveSceneName == Next, 6);
             Assert.Equal(Next, SceneLoader.ActiveSceneName);
             Assert.InRange(Time.GameTime - endedAt, 1.0, 1.0 + 2.5 / 60);
             Assert.Single(device.Log);
@@ -53,7 +53,7 @@ public class LoadNextSceneTests
             host.Step();
             Assert.Equal(["Event for movie end called"], device.Log);
             double skippedAt = Time.GameTime;
-            host.RunUntil(() => SceneLoader.ActiveSceneName == Next, 120);
+            host.Until($"{Next} is loaded", () => SceneLoader.ActiveSceneName == Next, 120);
             Assert.InRange(Time.GameTime - skippedAt, 1.0, 1.0 + 2.5 / 60);
         }
     }

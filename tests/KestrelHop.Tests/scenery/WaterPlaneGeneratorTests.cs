@@ -72,6 +72,6 @@ public class WaterPlaneGeneratorTests
             if (vertices[i].Y > vertices[hi].Y) hi = i;
             if (vertices[i].Y < vertices[lo].Y) lo = i;
         }
-        Assert.True(mesh.Colors![hi].r > mesh.Colors[lo].r);
+        Assert.True(mesh.Colors![hi].r > mesh.Colors[lo].r, "the highest vertex is not lighter than the lowest");
     }
 }

@@ -95,6 +95,20 @@ public class ShareManagerTests
         Assert.Equal("Can you beat my score!!!  " + Share.AppUrl, h.Device.Clipboard);
     }
 
+    [Theory]
+    [InlineData(true, true, "Screenshot saved - share text copied to the clipboard")]
+    [InlineData(true, false, "Could not open the screenshot - share text copied to the clipboard")]
+    [InlineData(false, true, "Could not open the screenshot - share text copied to the clipboard")]
+    public void TheShareNoticeSaysWhetherTheScreenshotCouldBeOpened(bool captured, bool opens, string notice)
+    {
+        using var h = NewHost();
+        h.Device.OpenFileSucceeds = opens;
+        if (captured) Share.CreateScreenshot();
+        Share.NativeShare();
+        Assert.Equal(new[] { notice }, h.Device.Notices);
+        Assert.Equal("Can you beat my score!!!  " + Share.AppUrl, h.Device.Clipboard);
+    }
+
     [Fact]
     public void ScreenshotStaysInTheDataFolder()
     {

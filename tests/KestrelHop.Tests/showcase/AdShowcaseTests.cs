@@ -13,7 +13,7 @@ public sealed class AdShowcaseTests
         GameScenes.RegisterAll(host);
         host.LoadSceneNow(AdShowcaseScene.Name);
         AdShowcaseDirector? director = null;
-        Assert.True(host.RunUntil(() => (director ??= Find(host))?.Done == true, 60 * 90));
+        host.Until("the ad showcase has played every moment", () => (director ??= Find(host))?.Done == true, 60 * 90);
         Assert.Equal(13, director!.Shots.Count);
         Assert.Equal(0, host.ExceptionCount);
     }

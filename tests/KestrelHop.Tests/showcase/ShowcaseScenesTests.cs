@@ -25,7 +25,7 @@ public sealed class ShowcaseScenesTests : IDisposable
     public void An_event_showcase_plays_at_once_and_the_ball_collects_the_box_that_runs_its_event(MysteryBoxEventType eventType)
     {
         host.LoadSceneNow(ShowcaseScenes.Prefix + eventType);
-        Assert.True(host.RunUntil(() => MysteryBoxEvents.Started(eventType) == 1, 900));
+        host.Until($"the box starts {eventType}", () => MysteryBoxEvents.Started(eventType) == 1, 900);
         Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
         host.RunFrames(300);
         Assert.Equal(0, host.ExceptionCount);

@@ -67,7 +67,7 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Equal(ItemType.Bonus_Score, coin.ItemType);
         rig.Host.Step();
         Assert.Equal(ItemType.Coin, coin.ItemType);
-        Assert.True(coin.size.Y > 0.3f);
+        Assert.True(coin.size.Y > 0.3f, $"the coin's size is only {coin.size.Y} high");
     }
 
     // ---- contacts ----
@@ -123,7 +123,7 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Contains(rig.Game.listMagnetExplode, b => b.Node.ActiveInHierarchy && b.Node.Position == at);
         // still ends the magnet time after the first one
         rig.Host.RunFrames(magnetFrames - magnetFrames / 2);
-        Assert.False(rig.Ball.IsOnMagnetMode);
+        Assert.False(rig.Ball.IsOnMagnetMode, "a second magnet made the magnet time last longer");
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class ItemControllerTests : IDisposable
         other.AddComponent(new SphereCollider { Radius = 0.25f });
         other.AddComponent<Rigidbody>();
         rig.Host.RunFrames(2);
-        Assert.True(coin.Node.ActiveInHierarchy);
+        Assert.True(coin.Node.ActiveInHierarchy, "a coin was taken by something that is not the ball");
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(b - a), towards), 4);
 
         int before = rig.Coins.Coins;
-        Assert.True(rig.Host.RunUntil(() => !coin.Node.ActiveInHierarchy, 60));
+        rig.Host.Until("the coin is collected", () => !coin.Node.ActiveInHierarchy, 60);
         Assert.Equal(before + 1, rig.Coins.Coins);
     }
 
@@ -207,7 +207,7 @@ public sealed class ItemControllerTests : IDisposable
         // the stair going away no longer carries it
         rig.Stair(1).Node.Position += new Vec3(10f, 0f, 0f);
         rig.Host.RunFrames(10);
-        Assert.True(Vector3.Distance(coin.Node.Position, rig.Ball.Node.Position) < 6f - 1.4f);
+        Assert.True(Vector3.Distance(coin.Node.Position, rig.Ball.Node.Position) < 6f - 1.4f, "the coin did not keep flying to the ball once its stair moved away");
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class StairControllerTests
         Assert.Single(StairRig.On<ObstacleController>(stair));
         Assert.True(stair.isCreatingObjects);
         rig.Frames(7);
-        Assert.False(stair.isCreatingObjects);
+        Assert.False(stair.isCreatingObjects, "the stair still creates objects after seven frames");
         var obstacles = StairRig.On<ObstacleController>(stair);
         Assert.Equal(5, obstacles.Count);
         Assert.Equal(5, obstacles.Select(o => o.Node.LocalPosition.X).Distinct().Count());
@@ -187,7 +187,7 @@ public sealed class StairControllerTests
         Assert.DoesNotContain(rig.ActiveStairs(), s => s.Node.Position == spot);
         // Everything went back to the pools; the new fill's first object may already be one of them again.
         var back = contents.Where(n => n.ActiveInHierarchy).ToList();
-        Assert.True(back.Count <= 1);
+        Assert.True(back.Count <= 1, $"{back.Count} of the old stair's objects are still out of their pools");
         Assert.All(back, n => Assert.Same(target.Node, n.Parent));
         Assert.All(contents.Except(back), n => Assert.Null(n.Parent));
         // The freed stair was the first free one, so it is the one laid at the far end.
@@ -215,7 +215,7 @@ public sealed class StairControllerTests
             Assert.Equal(16, rig.ActiveStairs().Count + (rig.Stage.FirstStair.ActiveInHierarchy ? 1 : 0));
         }
         Assert.False(rig.Stage.FirstStair.ActiveInHierarchy);
-        Assert.True(rig.Game.nextStairPos.Z > rig.Stage.Camera.Position.Z + 20f);
+        Assert.True(rig.Game.nextStairPos.Z > rig.Stage.Camera.Position.Z + 20f, $"the next stair at z {rig.Game.nextStairPos.Z} is within 20 of the camera at {rig.Stage.Camera.Position.Z}");
         Assert.Equal(sizes, PoolSizes(rig.Game));
         Assert.Equal(nodes, rig.Host.NodeCount);
     }

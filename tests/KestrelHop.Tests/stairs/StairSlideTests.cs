@@ -29,7 +29,7 @@ public sealed class StairSlideTests
         random.Floats(1f, 0.9f);
         stair.Move(1f, -1f, 1f, 2f, LerpType.Liner);
         rig.Frames(10);
-        Assert.True(X(stair) > 0.2f);
+        Assert.True(X(stair) > 0.2f, $"the stair only slid to x {X(stair)}");
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class StairSlideTests
         rig.Frames(1);
         Assert.Equal(0f, X(stair));
         rig.Frames(3);
-        Assert.False(stair.isCreatingObjects);
+        Assert.False(stair.isCreatingObjects, "the sliding stair still creates objects");
 
         // First leg: 0 → −1 in half a second; then swings of a second each between −1 and 1.
         float min = 0f, max = 0f;
@@ -109,7 +109,7 @@ public sealed class StairSlideTests
         random.Floats(0f, 0.3f);
         stair.Move(1f, left, right, speed, LerpType.Liner);
         rig.Frames(120);
-        Assert.False(float.IsNaN(X(stair)));
+        Assert.False(float.IsNaN(X(stair)), "the sliding stair's position became NaN");
         Assert.InRange(X(stair), MathF.Min(left, 0f) - 1e-4f, MathF.Max(right, 0f) + 1e-4f);
         float before = X(stair);
         rig.Frames(60);

@@ -40,10 +40,10 @@ public sealed class GameplayFlowTests
     private static void SteerOffAndWaitForGameOver(GameHost host)
     {
         host.Input.HoldKey(Key.Right, true);
-        Assert.True(host.RunUntil(() => GameManager.Instance!.GameState != GameState.Playing, 60 * 20));
+        host.Until("the run ends", () => GameManager.Instance!.GameState != GameState.Playing, 60 * 20);
         host.Input.HoldKey(Key.Right, false);
         Assert.Equal(GameState.GameOver, GameManager.Instance!.GameState);
-        Assert.True(host.RunUntil(() => UIManager.Instance!.restartBtn!.ActiveInHierarchy, 40));
+        host.Until("the restart button shows", () => UIManager.Instance!.restartBtn!.ActiveInHierarchy, 40);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class GameplayFlowTests
         Assert.True(hint.Find("DragHint")!.ActiveSelf);
         Assert.False(hint.Find("TiltHint")!.ActiveSelf);
         host.RunFrames(60 * 3 + 5);
-        Assert.False(hint.ActiveInHierarchy);
+        Assert.False(hint.ActiveInHierarchy, "the mode hint still shows after three seconds");
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class GameplayFlowTests
         Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
         Assert.True(ui.gameplayUI.ActiveInHierarchy);
         host.RunFrames(120);
-        Assert.True(ui.heart_0!.GetChild(0).ActiveSelf && ui.heart_1!.GetChild(0).ActiveSelf);
+        Assert.True(ui.heart_0!.GetChild(0).ActiveSelf && ui.heart_1!.GetChild(0).ActiveSelf, "both hearts should show as full");
         Assert.False(ui.heart_2!.GetChild(0).ActiveSelf); // a run starts with two lives
 
         SteerOffAndWaitForGameOver(host);
@@ -81,7 +81,7 @@ public sealed class GameplayFlowTests
 
         // restart straight into a run
         Press(host, Key.Enter);
-        Assert.True(host.RunUntil(() => UIManager.Instance != ui, 60));
+        host.Until("the scene reloads with a new UI", () => UIManager.Instance != ui, 60);
         ui = UIManager.Instance!;
         host.Step();
         Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
@@ -114,8 +114,8 @@ public sealed class GameplayFlowTests
         SteerOffAndWaitForGameOver(host);
         int before = CoinManager.Instance!.Coins;
         Tap(host, ui.dailyRewardBtn!.Node);
-        Assert.True(host.RunUntil(() => ui.rewardedCoinsControl!.Node.ActiveInHierarchy, 60));
-        Assert.True(host.RunUntil(() => !ui.rewardedCoinsControl!.Node.ActiveInHierarchy, 60 * 6));
+        host.Until("the reward panel opens", () => ui.rewardedCoinsControl!.Node.ActiveInHierarchy, 60);
+        host.Until("the reward panel closes", () => !ui.rewardedCoinsControl!.Node.ActiveInHierarchy, 60 * 6);
         int gained = CoinManager.Instance.Coins - before;
         Assert.InRange(gained, 100, 150);
         Assert.Equal(gained.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.rewardedCoinsControl!.coinTxt!.Text);

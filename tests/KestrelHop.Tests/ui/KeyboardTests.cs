@@ -57,7 +57,7 @@ public class KeyboardTests
         Assert.Equal("settingBtns_Show", rig.Ui.settingAnim!.CurrentState);
         // the hidden services group can no longer be focused; the settings card can
         rig.Key(Key.Down);
-        Assert.True(IsUnder(rig.Host.Ui.Focused!.Node, rig.Ui.settingAnim.Node) || rig.Host.Ui.Focused.Node == rig.Ui.playBtn);
+        Assert.True(IsUnder(rig.Host.Ui.Focused!.Node, rig.Ui.settingAnim.Node) || rig.Host.Ui.Focused.Node == rig.Ui.playBtn, $"focus went to {rig.Host.Ui.Focused.Node.Name}");
     }
 
     [Fact]

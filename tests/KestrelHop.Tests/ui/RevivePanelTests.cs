@@ -12,7 +12,7 @@ public class RevivePanelTests
         rig.Frames(1);
         rig.Game.Revive();
         rig.Seconds(UIManager.PanelDelay);
-        Assert.True(rig.Ui.reviveUI!.ActiveInHierarchy);
+        Assert.True(rig.Ui.reviveUI!.ActiveInHierarchy, "the revive panel did not open after its delay");
         return rig;
     }
 
@@ -40,7 +40,7 @@ public class RevivePanelTests
         int last = int.Parse(lastNumber, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(11 - last, seen.Count);
         Assert.False(rig.Ui.reviveUI!.ActiveInHierarchy);
-        Assert.True(rig.Ui.reviveCoverImg!.FillAmount <= 0.01f);
+        Assert.True(rig.Ui.reviveCoverImg!.FillAmount <= 0.01f, $"the countdown ring still fills {rig.Ui.reviveCoverImg.FillAmount}");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class RewardTests
         rig.Frames(1);
         Assert.False(rig.Ui.dailyRewardBtn.Interactable);
         rig.Seconds(0.45f);
-        Assert.False(panel.Node.ActiveSelf);
+        Assert.False(panel.Node.ActiveSelf, "the reward panel opened before its delay");
         rig.RunUntilActive(panel.Node);
         Assert.Equal("1", panel.coinTxt!.Text);
         Assert.False(panel.sunbrust!.ActiveSelf);
@@ -34,10 +34,10 @@ public class RewardTests
         Assert.True(panel.sunbrust.ActiveSelf);
 
         rig.Seconds(1f);
-        Assert.True(panel.Node.ActiveSelf);
+        Assert.True(panel.Node.ActiveSelf, "the reward panel closed before its two seconds");
         Assert.InRange(panel.sunbrust.EulerAngles.Z, 95f, 110f);
         rig.Seconds(1.05f);
-        Assert.False(panel.Node.ActiveSelf);
+        Assert.False(panel.Node.ActiveSelf, "the reward panel still shows after its two seconds");
         Assert.Equal(before + 120, CoinManager.Instance.Coins);
     }
 
@@ -84,7 +84,7 @@ public class RewardTests
         rig.Frames(20);
         rig.Ui.StartReward(0f, 200); // still counting when the first one closes the panel
         rig.RunUntilActive(rig.Ui.rewardedCoinsControl!.sunbrust!);
-        Assert.True(rig.Host.RunUntil(() => !rig.Ui.rewardedCoinsControl.Node.ActiveSelf, 600));
+        rig.Host.Until("the reward panel closes", () => !rig.Ui.rewardedCoinsControl.Node.ActiveSelf, 600);
         rig.Frames(2);
         Assert.Equal(before + 230, CoinManager.Instance.Coins);
     }
@@ -142,7 +142,7 @@ public class RewardTests
         int before = CoinManager.Instance!.Coins;
         rig.Ui.FreeCoinsBtn();
         rig.Seconds(1f);
-        Assert.False(rig.Ui.freeCoinsBtn.ActiveSelf);
+        Assert.False(rig.Ui.freeCoinsBtn.ActiveSelf, "the free-coins button still shows a second after it was used");
         Assert.False(rig.Ui.rewardedCoinsControl!.Node.ActiveSelf);
         Assert.Equal(before, CoinManager.Instance.Coins);
     }

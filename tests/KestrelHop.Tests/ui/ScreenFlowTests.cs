@@ -45,7 +45,7 @@ public class ScreenFlowTests
         rig.Frames(1);
         rig.Game.GameOver();
         rig.Seconds(0.45f);
-        Assert.False(rig.Ui.gameOverUI!.ActiveInHierarchy);
+        Assert.False(rig.Ui.gameOverUI!.ActiveInHierarchy, "the game-over screen opened before its half-second delay");
         rig.Seconds(0.1f);
 
         var ui = rig.Ui;
@@ -114,12 +114,12 @@ public class ScreenFlowTests
         var img = rig.Ui.magnetTimeImg!;
         rig.Ui.HandleMagnetTime(5f);
         rig.Seconds(2.5f);
-        Assert.True(img.Node.ActiveInHierarchy);
+        Assert.True(img.Node.ActiveInHierarchy, "the magnet timer went away half-way through the magnet time");
         Assert.InRange(img.FillAmount, 0.45f, 0.55f);
         rig.Seconds(2.45f);
-        Assert.True(img.FillAmount < 0.02f);
+        Assert.True(img.FillAmount < 0.02f, $"fill {img.FillAmount} at the end");
         rig.Frames(3);
-        Assert.False(img.Node.ActiveSelf);
+        Assert.False(img.Node.ActiveSelf, "the magnet timer still shows after the magnet time ended");
         Assert.Equal(1f, img.FillAmount);
     }
 
@@ -134,7 +134,7 @@ public class ScreenFlowTests
         rig.Frames(30);
         KestrelHop.Player.PlayerController.Instance!.PlayerDie();
         rig.Frames(1);
-        Assert.False(img.Node.ActiveSelf);
+        Assert.False(img.Node.ActiveSelf, "the magnet timer still shows after the ball died");
         Assert.Equal(1f, img.FillAmount);
     }
 
@@ -163,8 +163,8 @@ public class ScreenFlowTests
         float small = badge.Size.X;
         ScoreManager.Instance!.AddScore(12345);
         rig.Frames(2);
-        Assert.True(badge.Size.X > small);
-        Assert.True(badge.Size.X >= 5 * rig.Ui.scoreTxt.FontSize * 0.5f);
+        Assert.True(badge.Size.X > small, $"the badge stayed {badge.Size.X} wide for a longer score (was {small})");
+        Assert.True(badge.Size.X >= 5 * rig.Ui.scoreTxt.FontSize * 0.5f, $"the badge is {badge.Size.X} wide, too narrow for five digits");
     }
 
     [Fact]

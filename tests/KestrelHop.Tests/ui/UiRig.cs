@@ -18,11 +18,13 @@ internal sealed class UiRig : IDisposable
     public readonly ManualClock Clock;
     public GameplayUi Screens = null!;
 
-    public UiRig(float deltaTime = 1f / 60f, MemoryPrefsStore? store = null)
+    /// <param name="prefs">A store that stands in front of <see cref="Store"/> (one that watches the saves, say).</param>
+    public UiRig(float deltaTime = 1f / 60f, MemoryPrefsStore? store = null, Func<MemoryPrefsStore, IPrefsStore>? prefs = null,
+        KestrelHop.Platform.Audio.IAudioOutput? audio = null)
     {
         Store = store ?? new MemoryPrefsStore();
         Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0));
-        Host = new GameHost(new HostOptions { FixedDeltaTime = deltaTime, Prefs = Store, Clock = Clock });
+        Host = new GameHost(new HostOptions { FixedDeltaTime = deltaTime, Prefs = prefs?.Invoke(Store) ?? Store, Clock = Clock, Audio = audio });
         Host.RegisterScene(new SceneDefinition(UIManager.GameplaySceneName, 1, Build));
         Host.RegisterScene(new SceneDefinition(UIManager.CharacterSceneName, 2, static () => { }));
         Host.LoadSceneNow(UIManager.GameplaySceneName);
@@ -64,7 +66,7 @@ internal sealed class UiRig : IDisposable
         Host.RunFrames(2);
     }
 
-    public void RunUntilActive(Node node) => Assert.True(Host.RunUntil(() => node.ActiveInHierarchy, 600), node.Name);
+    public void RunUntilActive(Node node) => Host.Until($"{node.Name} is shown", () => node.ActiveInHierarchy, 600);
 
     public void Key(Key key)
     {

@@ -7,7 +7,7 @@ namespace KestrelHop.Game.Bot;
 
 /// <summary>
 /// The game's fields of a headless report: runs started, deaths, revives, the score of every finished run,
-/// the best score, coins, and the largest size each object pool reached. Watches state once a frame.
+/// the best score, the runs that ended on a new best, coins, and the largest size each object pool reached. Watches state once a frame.
 /// </summary>
 public sealed class RunReport : IReportContributor
 {
@@ -29,6 +29,8 @@ public sealed class RunReport : IReportContributor
     public int Deaths { get; private set; }
     public int Revives { get; private set; }
     public int BestScore { get; private set; }
+    /// <summary>Finished runs whose score beat the best stored before them.</summary>
+    public int NewBests { get; private set; }
     public long CoinsCollected { get; private set; }
     public IReadOnlyList<int> Scores => scores;
 
@@ -50,6 +52,7 @@ public sealed class RunReport : IReportContributor
                 if (state == GameState.GameOver)
                 {
                     scores.Add(ScoreManager.Instance?.Score ?? 0);
+                    if (ScoreManager.Instance?.HasNewBestScore ?? false) NewBests++;
                     SamplePools(g);
                 }
                 lastState = state;
@@ -88,6 +91,7 @@ public sealed class RunReport : IReportContributor
         report.Set("revives", Revives);
         report.Set("scores", scores);
         report.Set("bestScore", BestScore);
+        report.Set("newBests", NewBests);
         report.Set("coins", CoinManager.Instance?.Coins ?? 0);
         report.Set("coinsCollected", CoinsCollected);
         var pools = new Dictionary<string, int>(PoolNames.Length);

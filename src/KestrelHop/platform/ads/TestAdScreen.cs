@@ -15,7 +15,7 @@ namespace KestrelHop.Platform.Ads;
 /// input. Created on first use by a network; survives scene loads. Timing is real time: the ads do not pause
 /// with the game.
 /// </summary>
-public sealed class TestAdScreen : Behaviour
+public sealed class TestAdScreen : Behaviour, IUpdatable
 {
     public const int CanvasSortOrder = 1000;
     public const float BannerHeight = 150f;
@@ -109,7 +109,7 @@ public sealed class TestAdScreen : Behaviour
         return screen;
     }
 
-    protected override void Update()
+    public void Update()
     {
         AdMobClient.Tick();
         UnityAdsClient.Tick();
@@ -375,5 +375,21 @@ public sealed class TestAdScreen : Behaviour
         var texts = new string[121];
         for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(format, i);
         return texts;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        banners = map.Remap(banners);
+        overlay = map.Remap(overlay);
+        icon = map.Remap(icon);
+        title = map.Remap(title);
+        subtitle = map.Remap(subtitle);
+        networkText = map.Remap(networkText);
+        countdownText = map.Remap(countdownText);
+        progressFill = map.Remap(progressFill);
+        closeButton = map.Remap(closeButton);
+        onInterstitialClosed = map.KeepOutside(onInterstitialClosed);
+        onVideoCompleted = map.KeepOutside(onVideoCompleted);
+        onVideoClosed = map.KeepOutside(onVideoClosed);
     }
 }

@@ -3,9 +3,9 @@ using KestrelHop.Platform.Widgets;
 namespace KestrelHop.Platform.Core;
 
 /// <summary>Plays named states on its node: local position, scale and the opacity of the node's UI element.</summary>
-public sealed class AnimationPlayer : Behaviour
+public sealed class AnimationPlayer : Behaviour, IUpdatable
 {
-    private readonly List<NodeAnimation> states = new();
+    private List<NodeAnimation> states = new();
     private NodeAnimation? current;
     private float time;
 
@@ -34,7 +34,7 @@ public sealed class AnimationPlayer : Behaviour
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsPlaying || current == null) return;
         time += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
@@ -60,5 +60,10 @@ public sealed class AnimationPlayer : Behaviour
             var e = Node.GetComponent<UiElement>();
             if (e != null) e.Opacity = k.Opacity;
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        states = map.Copy(states);
     }
 }

@@ -4,7 +4,8 @@ namespace KestrelHop.Platform.Core;
 
 /// <summary>
 /// Base of every game component. Hooks: Awake (first time live), OnEnable / OnDisable (every change of
-/// running), Start (once, before the first Update), Update (every frame while running), OnTriggerEnter, OnDestroy.
+/// running), Start (once, before the first Update), OnTriggerEnter, OnDestroy. A behaviour that implements
+/// <see cref="IUpdatable"/> also has its Update every frame while running.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -41,7 +42,6 @@ public abstract class Behaviour : Component
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }
     protected virtual void Start() { }
-    protected virtual void Update() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected virtual void OnDestroy() { }
 
@@ -52,8 +52,6 @@ public abstract class Behaviour : Component
         Started = true;
         Start();
     }
-
-    internal void InvokeUpdate() => Update();
 
     // A hook that throws is reported like a failing Update; the engine's own bookkeeping around it
     // (lists, routines, the rest of the node) still completes.

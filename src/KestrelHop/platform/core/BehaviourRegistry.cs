@@ -1,11 +1,8 @@
-using System.Reflection;
-
 namespace KestrelHop.Platform.Core;
 
-/// <summary>The running behaviours: those waiting for Start and, in execution order, those with an Update.</summary>
+/// <summary>The running behaviours: those waiting for Start and, in execution order, the <see cref="IUpdatable"/> ones.</summary>
 internal sealed class BehaviourRegistry
 {
-    private static readonly Dictionary<Type, bool> UpdateOverrides = new();
     private static readonly Comparison<Behaviour> ByOrder = Compare;
     // Room for a busy scene up front, so a new high of behaviours mid-run does not grow a list.
     private readonly List<Behaviour?> updating = new(1024);
@@ -24,7 +21,7 @@ internal sealed class BehaviourRegistry
             b.StartQueued = true;
             toStart.Add(b);
         }
-        if (b.InUpdateList || !HasUpdate(b.GetType())) return;
+        if (b.InUpdateList || b is not IUpdatable) return;
         b.InUpdateList = true;
         if (iterating) added.Add(b);
         else InsertSorted(b);
@@ -78,7 +75,7 @@ internal sealed class BehaviourRegistry
             {
                 var b = updating[i];
                 if (b == null || !b.Started || !b.IsLive) continue;
-                try { b.InvokeUpdate(); }
+                try { ((IUpdatable)b).Update(); }
                 catch (Exception ex) { host.ReportException(ex); }
             }
         }
@@ -111,17 +108,5 @@ internal sealed class BehaviourRegistry
     {
         int c = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
         return c != 0 ? c : a.Id.CompareTo(b.Id);
-    }
-
-    private static bool HasUpdate(Type type)
-    {
-        lock (UpdateOverrides)
-        {
-            if (UpdateOverrides.TryGetValue(type, out bool has)) return has;
-            var m = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            has = m != null && m.DeclaringType != typeof(Behaviour);
-            UpdateOverrides[type] = has;
-            return has;
-        }
     }
 }

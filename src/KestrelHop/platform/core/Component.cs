@@ -1,12 +1,8 @@
-using System.Collections;
-using System.Reflection;
-
 namespace KestrelHop.Platform.Core;
 
 /// <summary>Base of everything attached to a node. A component is live while its node is active in the scene.</summary>
 public abstract class Component
 {
-    private static readonly Dictionary<Type, FieldInfo[]> CloneFields = new();
     private static int nextId;
 
     public Node Node { get; internal set; } = null!;
@@ -78,57 +74,13 @@ public abstract class Component
     /// <summary>Resets per-instance engine state on a fresh copy.</summary>
     internal virtual void ResetForClone() { }
 
-    /// <summary>Lets a component copy what the generic clone shares (after references are remapped).</summary>
-    protected virtual void OnCloned() { }
+    internal void RemapAfterClone(CloneMap map) => OnCloned(map);
 
-    internal void RemapAfterClone(Dictionary<object, object> map)
-    {
-        foreach (var field in FieldsOf(GetType()))
-        {
-            var value = field.GetValue(this);
-            if (value == null) continue;
-            if (value is KestrelHop.Platform.Core.Node or Component)
-            {
-                if (map.TryGetValue(value, out var mapped)) field.SetValue(this, mapped);
-            }
-            else if (value is Array array)
-            {
-                var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var e = copy.GetValue(i);
-                    if (e != null && map.TryGetValue(e, out var mappedItem)) copy.SetValue(mappedItem, i);
-                }
-                field.SetValue(this, copy);
-            }
-            else if (value is IList list && value.GetType().IsGenericType &&
-                     value.GetType().GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var mappedItem) ? mappedItem : e);
-                field.SetValue(this, copy);
-            }
-            else if (value is Delegate d && d.Target != null && map.TryGetValue(d.Target, out var target) &&
-                     d.GetInvocationList().Length == 1)
-            {
-                field.SetValue(this, Delegate.CreateDelegate(d.GetType(), target, d.Method));
-            }
-        }
-        OnCloned();
-    }
-
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (CloneFields)
-        {
-            if (CloneFields.TryGetValue(type, out var cached)) return cached;
-            var list = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.FieldType.IsValueType || f.FieldType.IsArray) list.Add(f);
-            cached = list.ToArray();
-            CloneFields[type] = cached;
-            return cached;
-        }
-    }
+    /// <summary>
+    /// Called on a fresh copy once the whole tree is copied. The copy starts with every field as the original
+    /// has it; a component overrides this to point its nodes and components into the clone (<see cref="CloneMap.Remap"/>),
+    /// to take its own arrays and lists (<see cref="CloneMap.Copy{T}(T[])"/>) and to drop what belongs to the
+    /// original (steps bound to it, handlers it subscribed). A subclass calls the base first.
+    /// </summary>
+    protected virtual void OnCloned(CloneMap map) { }
 }

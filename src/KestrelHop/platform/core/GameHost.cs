@@ -262,7 +262,7 @@ public sealed class GameHost : IDisposable
 
     internal Node Clone(Node original, Vec3 position, Quaternion rotation, Node? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new CloneMap();
         var created = new List<Component>();
         int mark = BeginDefer();
         try

@@ -342,7 +342,7 @@ public sealed class Node
     public static Node Instantiate(Node original) =>
         Instantiate(original, original.Position, original.Rotation, null);
 
-    internal static Node CreateClone(Node source, Node? parent, GameHost host, Dictionary<object, object> map, List<Component> created)
+    internal static Node CreateClone(Node source, Node? parent, GameHost host, CloneMap map, List<Component> created)
     {
         bool was = host.BuildingTemplate;
         host.BuildingTemplate = false;
@@ -353,14 +353,14 @@ public sealed class Node
         n.localPosition = source.localPosition;
         n.localRotation = source.localRotation;
         n.localScale = source.localScale;
-        map[source] = n;
+        map.Add(source, n);
         if (parent != null) n.SetParent(parent, false);
         for (int i = 0; i < source.components.Count; i++)
         {
             var copy = source.components[i].CloneShallow();
             copy.Node = n;
             n.components.Add(copy);
-            map[source.components[i]] = copy;
+            map.Add(source.components[i], copy);
             created.Add(copy);
         }
         for (int i = 0; i < source.children.Count; i++) CreateClone(source.children[i], n, host, map, created);

@@ -15,8 +15,8 @@ public abstract class ReusableSteps<TOwner> : IEnumerator<Wait> where TOwner : B
     public Wait Current { get; private set; }
     object System.Collections.IEnumerator.Current => Current;
 
-    /// <summary>These steps belong to <paramref name="owner"/> and are free to start (a second start while running needs its own copy).</summary>
-    public bool IsFreeFor(TOwner owner) => ReferenceEquals(Owner, owner) && !handle.IsRunning;
+    /// <summary>Whether the last start still runs (a second start meanwhile needs its own steps).</summary>
+    public bool IsRunning => handle.IsRunning;
 
     /// <summary>Starts from the first step on the owner; the first step runs now.</summary>
     public RoutineHandle Start()

@@ -18,6 +18,8 @@ public sealed class RecordingDevice : IDeviceServices
     public int Vibrations;
     public int VibrationCancels;
     public bool QuitRequested;
+    /// <summary>What <see cref="OpenFile"/> answers: false plays a missing file or a viewer that failed.</summary>
+    public bool OpenFileSucceeds = true;
 
     public bool OpenUrl(string url)
     {
@@ -29,7 +31,7 @@ public sealed class RecordingDevice : IDeviceServices
     public bool OpenFile(string path)
     {
         OpenedFiles.Add(path);
-        return true;
+        return OpenFileSucceeds;
     }
 
     public void SetClipboard(string text) => Clipboard = text;

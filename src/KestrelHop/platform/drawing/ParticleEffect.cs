@@ -7,7 +7,7 @@ namespace KestrelHop.Platform.Drawing;
 /// A burst of small pieces flying out from the node. Simulated here so headless runs behave like the window;
 /// visual randomness has its own generator and never draws from GameRandom.
 /// </summary>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEffect : Behaviour, IUpdatable
 {
     /// <summary>Seconds each piece lives (the effect's start lifetime).</summary>
     public float StartLifetime = 0.8f;
@@ -62,7 +62,7 @@ public sealed class ParticleEffect : Behaviour
 
     public void Stop() => IsPlaying = false;
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsPlaying) return;
         float dt = Time.DeltaTime;
@@ -104,5 +104,11 @@ public sealed class ParticleEffect : Behaviour
         seed ^= seed >> 17;
         seed ^= seed << 5;
         return (seed & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        positions = map.Copy(positions);
+        velocities = map.Copy(velocities);
     }
 }

@@ -4,7 +4,7 @@ using KestrelHop.Platform.Devices;
 namespace KestrelHop.Platform.Drawing;
 
 /// <summary>Plays a clip in real time and raises <see cref="LoopPointReached"/> once at its end.</summary>
-public sealed class VideoPlayer : Behaviour
+public sealed class VideoPlayer : Behaviour, IUpdatable
 {
     public VideoClip? Clip;
     /// <summary>Any key, click or touch jumps to the end.</summary>
@@ -43,7 +43,7 @@ public sealed class VideoPlayer : Behaviour
         if (PlayOnAwake && !IsPlaying) Play();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsPlaying || Clip == null) return;
         if (SkipOnInput && Input.AnyPressed)
@@ -75,5 +75,10 @@ public sealed class VideoPlayer : Behaviour
     {
         base.BecameDead();
         Node.Host!.Drawables.Videos.Remove(this);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        LoopPointReached = map.KeepOutside(LoopPointReached);
     }
 }

@@ -17,6 +17,8 @@ public sealed class HeadlessRunSettings
     /// <summary>The store; a fresh in-memory one when null, so a measuring run never touches a player's data.</summary>
     public IPrefsStore? Prefs;
     public string DataPath = "";
+    /// <summary>Ends the run early, as a quit (a signal); the report then counts the frames that ran.</summary>
+    public CancellationToken Stop;
     /// <summary>Frames before allocations are measured; negative picks min(300, frames / 2).</summary>
     public int WarmupFrames = -1;
 

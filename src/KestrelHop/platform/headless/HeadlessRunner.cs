@@ -46,6 +46,11 @@ public static class HeadlessRunner
 
             for (int frame = 0; frame < settings.Frames; frame++)
             {
+                if (settings.Stop.IsCancellationRequested)
+                {
+                    report.Frames = frame;
+                    break;
+                }
                 int loadsBefore = host.SceneLoads;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 try

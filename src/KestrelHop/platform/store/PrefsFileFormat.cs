@@ -58,12 +58,21 @@ internal static class PrefsFileFormat
             {
                 if (!r.Read()) return "it ends too early";
                 if (r.TokenType == JsonTokenType.EndObject) break;
-                string key = r.GetString()!;
+                bool keyIsText = TryGetText(ref r, out string key);
+                if (!keyIsText) key = Lossy(ref r);
                 if (!r.Read()) return "it ends too early";
+                if (!keyIsText)
+                {
+                    // a key whose name is not text cannot be matched to anything: its value is damage, not unknown
+                    r.Skip();
+                    if (badKeys == null) return BadName(key);
+                    if (!badKeys.Contains(key)) badKeys.Add(key);
+                    continue;
+                }
                 switch (r.TokenType)
                 {
-                    case JsonTokenType.String:
-                        into[key] = PrefValue.Of(r.GetString()!);
+                    case JsonTokenType.String when TryGetText(ref r, out string text):
+                        into[key] = PrefValue.Of(text);
                         break;
                     case JsonTokenType.Number when r.TryGetInt32(out int n):
                         into[key] = PrefValue.Of(n);
@@ -83,7 +92,32 @@ internal static class PrefsFileFormat
         {
             return "it is not valid JSON";
         }
+        catch (InvalidOperationException)
+        {
+            return "it is not valid UTF-8 text";
+        }
     }
 
+    /// <summary>The reader's text, or false when it is not valid UTF-8 or holds an escaped lone surrogate.</summary>
+    private static bool TryGetText(ref Utf8JsonReader r, out string text)
+    {
+        try
+        {
+            text = r.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    /// <summary>A damaged name as it stands in the file, undecodable bytes replaced, for the message.</summary>
+    private static string Lossy(ref Utf8JsonReader r) =>
+        Encoding.UTF8.GetString(r.HasValueSequence ? r.ValueSequence.ToArray() : r.ValueSpan.ToArray());
+
     public static string BadValue(string key) => $"\"{key}\" is neither a whole number nor a text";
+
+    public static string BadName(string key) => $"the key \"{key}\" is not valid text";
 }

@@ -33,5 +33,5 @@ public sealed class UiButton : UiImage
         Node.Host?.Ui.Forget(this);
     }
 
-    protected override void OnCloned() => Clicked = null;
+    protected override void OnCloned(CloneMap map) => Clicked = null;
 }

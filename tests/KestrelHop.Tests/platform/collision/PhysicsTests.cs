@@ -112,7 +112,7 @@ public sealed class PhysicsTests : IDisposable
         Stair("low", -3f, 8);
         var high = Stair("high", -1f, 8);
         host.Step();
-        Assert.True(Physics.Raycast(Vec3.Zero, -Vec3.UnitY, 10f, Physics.LayerMask(8), out var hit));
+        Assert.True(Physics.Raycast(Vec3.Zero, -Vec3.UnitY, 10f, Physics.LayerMask(8), out var hit), "the ray hit nothing");
         Assert.Same(high, hit.Node);
         Assert.Equal(0.75f, hit.Distance, 4);
         Assert.Equal(new Vec3(0f, -0.75f, 0f), hit.Point);
@@ -124,7 +124,7 @@ public sealed class PhysicsTests : IDisposable
         var stair = Stair("stair", -3f, 8);
         Stair("coin layer", -1f, 9);
         host.Step();
-        Assert.True(Physics.Raycast(Vec3.Zero, -Vec3.UnitY, 10f, Physics.LayerMask(8), out var hit));
+        Assert.True(Physics.Raycast(Vec3.Zero, -Vec3.UnitY, 10f, Physics.LayerMask(8), out var hit), "the ray hit nothing");
         Assert.Same(stair, hit.Node);
         Assert.False(Physics.Raycast(Vec3.Zero, -Vec3.UnitY, 2f, Physics.LayerMask(8), out _));
         Assert.False(Physics.Raycast(Vec3.Zero, Vec3.UnitY, 10f, Physics.AllLayers, out _));
@@ -139,7 +139,7 @@ public sealed class PhysicsTests : IDisposable
         ball.AddComponent(new SphereCollider { Radius = 0.5f });
         stair.SetActive(false);
         host.Step();
-        Assert.True(Physics.Raycast(Vec3.Zero, -Vec3.UnitY, 10f, Physics.AllLayers, out var hit));
+        Assert.True(Physics.Raycast(Vec3.Zero, -Vec3.UnitY, 10f, Physics.AllLayers, out var hit), "the ray hit nothing");
         Assert.Same(ball, hit.Node);
         Assert.Equal(2.5f, hit.Distance, 4);
     }
@@ -151,7 +151,7 @@ public sealed class PhysicsTests : IDisposable
         n.AddComponent(new BoxCollider { Size = new Vec3(4f, 0.5f, 1f) });
         host.Step();
         // standing on its end: the top is 2 units above its centre
-        Assert.True(Physics.Raycast(new Vec3(0f, 1f, 0f), -Vec3.UnitY, 10f, Physics.AllLayers, out var hit));
+        Assert.True(Physics.Raycast(new Vec3(0f, 1f, 0f), -Vec3.UnitY, 10f, Physics.AllLayers, out var hit), "the ray hit nothing");
         Assert.Equal(1f, hit.Distance, 3);
         // and it is thin across
         Assert.False(Physics.Raycast(new Vec3(0.5f, 1f, 0f), -Vec3.UnitY, 10f, Physics.AllLayers, out _));

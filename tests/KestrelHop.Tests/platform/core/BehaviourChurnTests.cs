@@ -5,7 +5,7 @@ namespace KestrelHop.Tests.Platform.Core;
 /// <summary>Behaviours that switch each other on and off, destroy and create each other while updating.</summary>
 public sealed class BehaviourChurnTests
 {
-    private sealed class Churner : Behaviour
+    private sealed class Churner : Behaviour, IUpdatable
     {
         public World world = null!;
         public int order;
@@ -15,7 +15,7 @@ public sealed class BehaviourChurnTests
 
         public override int ExecutionOrder => order;
 
-        protected override void Update()
+        public void Update()
         {
             Assert.True(IsActiveAndEnabled, "updated while not running");
             Assert.NotEqual(Time.FrameCount, lastUpdateFrame);

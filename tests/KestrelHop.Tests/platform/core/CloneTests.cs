@@ -11,6 +11,16 @@ internal sealed class Wiring : Probe
     public List<Node> marks = new();
     public Node[] markArray = [];
     public List<int> numbers = new();
+
+    protected override void OnCloned(CloneMap map)
+    {
+        slot = map.Remap(slot);
+        partner = map.Remap(partner);
+        outside = map.Remap(outside);
+        marks = map.Copy(marks);
+        markArray = map.Copy(markArray);
+        numbers = map.Copy(numbers);
+    }
 }
 
 public sealed class CloneTests : IDisposable
@@ -88,7 +98,7 @@ public sealed class CloneTests : IDisposable
         Assert.Equal("Stair", clone.Tag);
         Assert.Equal(3, clone.Layer);
         Assert.Equal(new Vec3(0f, 1f, 10f), clone.Position);
-        Assert.True(Vector3.Distance(new Vec3(0f, 1f, 9.5f), clone.Find("slot")!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vec3(0f, 1f, 9.5f), clone.Find("slot")!.Position) < 1e-4f, $"the clone's slot is at {clone.Find("slot")!.Position}");
         Assert.False(clone.Find("hidden")!.ActiveSelf);
         Assert.Contains(clone, host.Roots);
     }

@@ -139,7 +139,7 @@ public sealed class NodeTests : IDisposable
         var late = new Node("late") { Position = new Vec3(1f, 1f, 1f) };
         late.SetParent(parent, keepWorld: true);
 
-        Assert.False(float.IsNaN(child.LocalPosition.X) || float.IsNaN(late.LocalPosition.X) || float.IsNaN(late.LocalScale.X));
+        Assert.False(float.IsNaN(child.LocalPosition.X) || float.IsNaN(late.LocalPosition.X) || float.IsNaN(late.LocalScale.X), "a re-parented node's local transform became NaN");
         parent.LocalScale = Vec3.One;
         Near(new Vec3(5f, 1f, 0f), child.Position);
         Near(new Vec3(1f, 1f, 1f), late.Position);

@@ -37,11 +37,11 @@ internal class Probe : Behaviour
 }
 
 /// <summary>A probe with an Update.</summary>
-internal class UpdatingProbe : Probe
+internal class UpdatingProbe : Probe, IUpdatable
 {
     public Action<UpdatingProbe>? OnUpdate;
 
-    protected override void Update()
+    public void Update()
     {
         Log.Add(Label + ".Update");
         OnUpdate?.Invoke(this);

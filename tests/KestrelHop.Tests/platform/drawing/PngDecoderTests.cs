@@ -78,7 +78,7 @@ public sealed class PngDecoderTests
     public void Rgba_rows_come_back_whatever_the_filter(int filter)
     {
         var samples = Samples(7 * 5 * 4, filter + 2);
-        Assert.True(PngDecoder.TryDecode(Encode(7, 5, 6, samples, 4, filter: filter), out int w, out int h, out var rgba));
+        Assert.True(PngDecoder.TryDecode(Encode(7, 5, 6, samples, 4, filter: filter), out int w, out int h, out var rgba), "the decoder refused a valid picture");
         Assert.Equal((7, 5), (w, h));
         Assert.Equal(samples, rgba);
     }
@@ -87,14 +87,14 @@ public sealed class PngDecoderTests
     public void Rgb_grey_and_palette_images_become_rgba()
     {
         var rgb = new byte[] { 10, 20, 30, 40, 50, 60 };
-        Assert.True(PngDecoder.TryDecode(Encode(2, 1, 2, rgb, 3, filter: 1), out _, out _, out var a));
+        Assert.True(PngDecoder.TryDecode(Encode(2, 1, 2, rgb, 3, filter: 1), out _, out _, out var a), "the decoder refused a valid picture");
         Assert.Equal(new byte[] { 10, 20, 30, 255, 40, 50, 60, 255 }, a);
 
-        Assert.True(PngDecoder.TryDecode(Encode(2, 1, 4, new byte[] { 9, 100, 200, 5 }, 2), out _, out _, out var g));
+        Assert.True(PngDecoder.TryDecode(Encode(2, 1, 4, new byte[] { 9, 100, 200, 5 }, 2), out _, out _, out var g), "the decoder refused a valid picture");
         Assert.Equal(new byte[] { 9, 9, 9, 100, 200, 200, 200, 5 }, g);
 
         var png = Encode(3, 1, 3, new byte[] { 1, 0, 1 }, 1, plte: new byte[] { 1, 2, 3, 4, 5, 6 }, trns: new byte[] { 7 });
-        Assert.True(PngDecoder.TryDecode(png, out _, out _, out var p));
+        Assert.True(PngDecoder.TryDecode(png, out _, out _, out var p), "the decoder refused a valid picture");
         Assert.Equal(new byte[] { 4, 5, 6, 255, 1, 2, 3, 7, 4, 5, 6, 255 }, p);
     }
 

@@ -6,12 +6,12 @@ namespace KestrelHop.Tests.Platform.Headless;
 
 public class HeadlessRunnerTests
 {
-    private sealed class Counter : Behaviour
+    private sealed class Counter : Behaviour, IUpdatable
     {
         public static int Updates;
         public bool throwOnce;
 
-        protected override void Update()
+        public void Update()
         {
             Updates++;
             if (throwOnce)
@@ -102,12 +102,12 @@ public class HeadlessRunnerTests
         Assert.Equal(120, Counter.Updates);
     }
 
-    private sealed class Reloader : Behaviour
+    private sealed class Reloader : Behaviour, IUpdatable
     {
         public static int Every = 50;
         private int frames;
 
-        protected override void Update()
+        public void Update()
         {
             if (++frames == Every) SceneLoader.LoadScene("Only");
         }
@@ -138,11 +138,11 @@ public class HeadlessRunnerTests
         var report = HeadlessRunner.Run(settings);
 
         Assert.Equal(6, report.SceneLoads); // every 50th frame, 300 frames measured
-        Assert.True(report.AllocatedBytesPerSceneLoad >= 4096);
+        Assert.True(report.AllocatedBytesPerSceneLoad >= 4096, $"a scene load counted only {report.AllocatedBytesPerSceneLoad} bytes");
         Assert.Equal(0, report.AllocatedBytesPerFrame);
         using var json = JsonDocument.Parse(report.ToJson());
         Assert.Equal(6, json.RootElement.GetProperty("sceneLoads").GetInt32());
-        Assert.True(json.RootElement.GetProperty("allocatedBytesPerSceneLoad").GetDouble() >= 4096);
+        Assert.True(json.RootElement.GetProperty("allocatedBytesPerSceneLoad").GetDouble() >= 4096, "the report's scene loads allocate under 4 KB");
     }
 
     [Theory]

@@ -66,9 +66,9 @@ public sealed class GameMathTests
         for (int i = 0; i < 300; i++)
         {
             pos = GameMath.DampToward(pos, target, ref v, 0.2f, 1f / 60f);
-            Assert.True(pos.Z <= 3f + 1e-6f);
+            Assert.True(pos.Z <= 3f + 1e-6f, $"overshot to {pos.Z}");
         }
-        Assert.True(Vector3.Distance(target, pos) < 1e-3f);
+        Assert.True(Vector3.Distance(target, pos) < 1e-3f, $"ended at {pos}, not {target}");
     }
 
     [Fact]

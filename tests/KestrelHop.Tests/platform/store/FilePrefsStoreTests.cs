@@ -37,10 +37,10 @@ public sealed class FilePrefsStoreTests : IDisposable
         var again = Open();
         Assert.Equal(42, again.GetInt("BESTSCORE"));
         Assert.Equal("-8584000000000000000", again.GetString("KESTRELWICK_DAILY_REWARD_TIME"));
-        // a key read as the other type gives the default
+        // a key read as the other type gives the default, and says so by name
         Assert.Equal(-1, again.GetInt("Number", -1));
         Assert.Equal("none", again.GetString("BESTSCORE", "none"));
-        Assert.Empty(errors.ToString());
+        Assert.Collection(ErrorLines, l => Assert.Contains("\"Number\"", l), l => Assert.Contains("\"BESTSCORE\"", l));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class FilePrefsStoreTests : IDisposable
         Volatile.Write(ref stop, true);
         reader.Join();
         Assert.Equal(0, torn);
-        Assert.True(reads > 0);
+        Assert.True(reads > 0, "the reader thread never read the file");
         Assert.Equal(200, Open().GetInt("BESTSCORE"));
         Assert.Empty(errors.ToString());
     }
@@ -336,5 +336,44 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.Single(ErrorLines);
         Assert.True(blocked.HasUnsavedChanges);
         Assert.Equal(2, blocked.GetInt("KESTREL_COINS"));
+    }
+
+    // where the data folder is asked to be, relative to the test folder; "~" stands for a regular file made there
+    [Theory]
+    [InlineData("~")]
+    [InlineData("~/sub")]
+    [InlineData("~/sub/deeper")]
+    public void The_reason_saving_fails_is_there_for_the_player_while_it_fails_and_gone_once_it_works(string where)
+    {
+        string blocker = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocker, "");
+        string data = Path.Combine(folder, where.Replace("~", "blocked"));
+        var store = new FilePrefsStore(data, errors, writeInBackground: false);
+        store.SetInt("KESTREL_COINS", 1);
+        store.Save();
+        Assert.NotNull(store.SaveProblem);
+        Assert.Contains("blocked", store.SaveProblem);
+
+        File.Delete(blocker);
+        store.SetInt("KESTREL_COINS", 2);
+        store.Save();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, new FilePrefsStore(data, new StringWriter()).GetInt("KESTREL_COINS"));
+        Assert.Collection(ErrorLines, l => Assert.Contains("will keep trying", l), l => Assert.Contains("again", l));
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_shows_its_reason_on_the_next_tick()
+    {
+        string blocker = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocker, "");
+        var store = new FilePrefsStore(blocker, errors, writeInBackground: true);
+        store.SetInt("KESTREL_COINS", 1);
+        store.Tick(0);
+        store.Tick(1);
+        store.WaitForWrites();
+        store.Tick(2);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Single(ErrorLines);
     }
 }
