@@ -49,6 +49,9 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragAdd;
         #endif
+        #ifdef WATER
+        uniform float swellTop;
+        #endif
         uniform vec4 colDiffuse;
         uniform float emission;
         uniform float unlit;
@@ -68,6 +71,23 @@ internal sealed unsafe class LitShader : IDisposable
             float keep = 1.0 - veil.a;
             vec4 lit = vertexColor * colDiffuse * vec4(light * ((1.0 - h) * keep), 1.0);
             vec3 add = hazeColor * (h * keep) + veil.rgb * veil.a;
+            #ifdef WATER
+            // the water's own life on top of the light: deeper away from the eye, foam on the crests, glints,
+            // and the sky in it at grazing angles
+            vec3 toEye = viewPos - world;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            vec3 c = vertexColor.rgb * colDiffuse.rgb * light;
+            c *= mix(vec3(1.0), vec3(0.6, 0.76, 0.9), clamp((dist - 6.0) / 36.0, 0.0, 1.0));
+            float crest = clamp(vertexPosition.y / max(swellTop, 1e-4), 0.0, 1.0);
+            c = mix(c, vec3(0.96, 0.99, 1.0), smoothstep(0.7, 0.98, crest) * 0.45);
+            // glints from a low sun ahead, so the swell's facets sparkle in a path towards the horizon
+            vec3 mirror = normalize(v + normalize(vec3(0.25, 0.4, 1.0)));
+            c += lightColor * (pow(max(dot(n, mirror), 0.0), 160.0) * 0.4);
+            float grazing = 1.0 - max(dot(n, v), 0.0);
+            c = mix(c, hazeColor, grazing * grazing * grazing * 0.3);
+            lit = vec4(c * ((1.0 - h) * keep), vertexColor.a * colDiffuse.a);
+            #endif
             #ifdef TEXTURED
             fragColor = lit;
             fragAdd = add;
@@ -97,8 +117,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc, veilLoc;
-    private float lastEmission = -1f, lastUnlit = -1f;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, unlitLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc, veilLoc, swellTopLoc;
+    private float lastEmission = -1f, lastUnlit = -1f, lastSwellTop = -1f;
     private bool framePending;
     private Light? frameLight;
     private Vec3 frameViewPos;
@@ -106,9 +126,10 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector2 frameHazeRange;
 
     /// <param name="textured">For surfaces with a texture; without one the fragment stage reads no texture at all.</param>
-    public LitShader(bool textured)
+    /// <param name="water">For the water's height field: its swell gets glints, depth and foam besides the light.</param>
+    public LitShader(bool textured, bool water = false)
     {
-        string head = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        string head = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (water ? "#define WATER\n" : "");
         Shader = Raylib.LoadShaderFromMemory(head + SmoothVertex, head + SmoothFragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile.");
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -120,6 +141,7 @@ internal sealed unsafe class LitShader : IDisposable
         hazeColorLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
         hazeRangeLoc = Raylib.GetShaderLocation(Shader, "hazeRange");
         veilLoc = Raylib.GetShaderLocation(Shader, "veil");
+        swellTopLoc = water ? Raylib.GetShaderLocation(Shader, "swellTop") : -1;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -183,6 +205,14 @@ internal sealed unsafe class LitShader : IDisposable
             lastUnlit = u;
             Raylib.SetShaderValue(Shader, unlitLoc, &u, ShaderUniformDataType.Float);
         }
+    }
+
+    /// <summary>The water's highest local height, where its crests foam (the water variant only).</summary>
+    public void SetSwellTop(float top)
+    {
+        if (swellTopLoc < 0 || top == lastSwellTop) return;
+        lastSwellTop = top;
+        Raylib.SetShaderValue(Shader, swellTopLoc, &top, ShaderUniformDataType.Float);
     }
 
     private void Set3(int loc, Vec3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);

@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 MirrorX = Raymath.MatrixScale(-1f, 1f, 1f);
     private readonly LitShader shader = new(textured: false);
     private readonly LitShader texturedShader = new(textured: true);
+    private readonly LitShader waterShader = new(textured: false, water: true);
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
@@ -92,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
         shader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
         texturedShader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
+        waterShader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
 
         transparent.Clear();
         var renderers = d.Renderers;
@@ -133,7 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (t.Renderer != null)
                 {
                     FlushPieces();
-                    DrawRenderer(t.Renderer);
+                    if (t.Renderer.Material!.Additive) DrawAdditive(t.Renderer);
+                    else DrawRenderer(t.Renderer);
                 }
                 else AddPiece(t.Effect!, t.Piece);
             }
@@ -211,13 +214,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!meshes.TryGet(r.Mesh!, m.FlatShading, out var gpu)) return false;
         bool textured = m.Texture != null;
         var tex = textured ? textures.Get(m.Texture!) : default;
-        var lit = textured ? texturedShader : shader;
+        bool water = !textured && IsWater(r);
+        var lit = textured ? texturedShader : water ? waterShader : shader;
         lit.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
+        if (water) lit.SetSwellTop(r.Mesh!.LocalBounds.Max.Y);
         var world = Matrix4x4.Transpose(r.Node.WorldMatrix);
         Raylib.DrawMesh(gpu, lit.Material, world);
         Recorder?.Add(gpu, m.Color, world);
         DrawCalls++;
         return true;
+    }
+
+    /// <summary>A faceted height field: the water, which gets its own shading.</summary>
+    private static bool IsWater(MeshRenderer r) => r.Mesh!.CoversFootprint && r.Material!.FlatShading && !r.Material.Unlit;
+
+    private void DrawAdditive(MeshRenderer r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawRenderer(r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private void AddPiece(ParticleEffect effect, int index)
@@ -295,5 +312,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         pieces.Dispose();
         shader.Dispose();
         texturedShader.Dispose();
+        waterShader.Dispose();
     }
 }

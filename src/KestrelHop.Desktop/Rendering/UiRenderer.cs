@@ -17,7 +17,8 @@ namespace KestrelHop.Desktop.Rendering;
 internal sealed class UiRenderer : IDisposable
 {
     private static readonly Color KeyCap = new(30, 36, 52, 170);
-    private static readonly Rgba FocusRing = Rgba.FromHex(0xFFC83D);
+    private static readonly Rgba FocusRingOuter = Rgba.FromHex(0x1E2A4A);
+    private static readonly Rgba FocusRingInner = Rgba.White;
     private readonly TextDrawer text;
     private readonly TextureCache textures;
     private readonly string[] keyNames = KeyLabels();
@@ -294,15 +295,22 @@ internal sealed class UiRenderer : IDisposable
         }
         if (focused)
         {
-            var ring = size + new Vector2(26f, 26f) * scale;
-            Begin(center, ring, b.RotationDegrees);
+            // a dark band around a white one: one of the two reads on any button and over any scene
             var shape = b.Shape is UiShape.Circle or UiShape.Ring or UiShape.Coin ? UiShape.Circle : UiShape.RoundedRect;
-            ShapePainter.Draw(shape, FocusRing.ToColor(opacity * (0.85f + 0.15f * MathF.Sin(time * 6f))), ring.X / Math.Max(ring.Y, 1f),
-                (b.CornerRadius + 13f) * scale / (Math.Min(ring.X, ring.Y) * 0.5f), time);
-            Rlgl.PopMatrix();
+            float pulse = opacity * (0.88f + 0.12f * MathF.Sin(time * 6f));
+            DrawFocusBand(b, shape, center, size, 32f, FocusRingOuter.ToColor(pulse));
+            DrawFocusBand(b, shape, center, size, 18f, FocusRingInner.ToColor(pulse));
         }
         DrawImage(b, color, opacity, grow);
         if (b.Shortcut != Key.None && b.Interactable) DrawKeyCap(b, center, size, opacity);
+    }
+
+    private void DrawFocusBand(UiButton b, UiShape shape, Vector2 center, Vector2 size, float pad, Color c)
+    {
+        var ring = size + new Vector2(pad, pad) * scale;
+        Begin(center, ring, b.RotationDegrees);
+        ShapePainter.Draw(shape, c, ring.X / Math.Max(ring.Y, 1f), (b.CornerRadius + pad * 0.5f) * scale / (Math.Min(ring.X, ring.Y) * 0.5f), time);
+        Rlgl.PopMatrix();
     }
 
     private void DrawKeyCap(UiButton b, Vector2 center, Vector2 size, float opacity)

@@ -163,6 +163,7 @@ public sealed class AdManager : Behaviour, IUpdatable
         }
         else if (reviving)
         {
+            UIManager.Instance?.ShowVideoClosedEarly();
             game!.GameOver();
         }
     }

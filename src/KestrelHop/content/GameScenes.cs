@@ -14,7 +14,7 @@ public static class GameScenes
     public const string DrawablesShowcase = "Showcase-Drawables";
 
     /// <summary>Every scene name: the three of the game, then the debug scenes.</summary>
-    public static readonly IReadOnlyList<string> Names = [Intro, Gameplay, Character, DrawablesShowcase, AdShowcaseScene.Name, .. ShowcaseScenes.Names];
+    public static readonly IReadOnlyList<string> Names = [Intro, Gameplay, Character, DrawablesShowcase, AdShowcaseScene.Name, LooksShowcaseScene.Name, .. ShowcaseScenes.Names];
 
     public static void RegisterAll(GameHost host)
     {
@@ -23,6 +23,7 @@ public static class GameScenes
         host.RegisterScene(new SceneDefinition(Character, 2, CharacterSceneBuilder.Build));
         host.RegisterScene(new SceneDefinition(DrawablesShowcase, 99, ShowcaseSceneBuilder.Build));
         AdShowcaseScene.Register(host);
+        LooksShowcaseScene.Register(host);
         ShowcaseScenes.RegisterAll(host);
     }
 }

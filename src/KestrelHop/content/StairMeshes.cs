@@ -76,11 +76,62 @@ public static class StairMeshes
         return k.Build(skin.Name);
     }
 
-    /// <summary>The white slab a landing leaves behind, as wide and deep as a stair and nearly flat.</summary>
-    public static Mesh FadingSlab()
+    /// <summary>
+    /// The glow a landing leaves behind: a flat oval as wide and deep as a stair, bright in its middle and
+    /// falling off to nothing at its rim (vertex alpha), for an additive material.
+    /// </summary>
+    public static Mesh FadingGlow()
     {
-        var k = new MeshKit();
-        k.Box(new Vec3(-Width * 0.5f, 0f, -Depth * 0.5f), new Vec3(Width * 0.5f, 0.04f, Depth * 0.5f), Rgba.White, Rgba.White, Rgba.White);
-        return k.Build("FadingStair");
+        const int segments = 28;
+        const float lift = 0.02f; // clear of the stair's top
+        // rings from the middle out: each ring's share of the half extents and its alpha
+        ReadOnlySpan<float> reach = [0.3f, 0.6f, 0.82f, 1f];
+        ReadOnlySpan<float> alpha = [0.8f, 0.42f, 0.14f, 0f];
+        float hw = Width * 0.5f, hd = Depth * 0.5f;
+        int rings = reach.Length;
+        var vertices = new Vec3[1 + rings * segments];
+        var colors = new Rgba[vertices.Length];
+        vertices[0] = new Vec3(0f, lift, 0f);
+        colors[0] = Rgba.White;
+        for (int r = 0; r < rings; r++)
+            for (int k = 0; k < segments; k++)
+            {
+                float a = 2f * MathF.PI * k / segments;
+                // a squarer oval than an ellipse, so the glow fills the stair's corners before it fades
+                float c = MathF.Cos(a), sn = MathF.Sin(a);
+                float x = MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.6f), z = MathF.Sign(sn) * MathF.Pow(MathF.Abs(sn), 0.6f);
+                int v = 1 + r * segments + k;
+                vertices[v] = new Vec3(x * hw * reach[r], lift, z * hd * reach[r]);
+                colors[v] = Rgba.White.WithAlpha(alpha[r]);
+            }
+        var indices = new ushort[segments * 3 + (rings - 1) * segments * 6];
+        int n = 0;
+        for (int k = 0; k < segments; k++)
+        {
+            indices[n++] = 0;
+            indices[n++] = (ushort)(1 + (k + 1) % segments);
+            indices[n++] = (ushort)(1 + k);
+        }
+        for (int r = 0; r + 1 < rings; r++)
+            for (int k = 0; k < segments; k++)
+            {
+                ushort a = (ushort)(1 + r * segments + k), b = (ushort)(1 + r * segments + (k + 1) % segments);
+                ushort oa = (ushort)(a + segments), ob = (ushort)(b + segments);
+                indices[n++] = a; indices[n++] = ob; indices[n++] = oa;
+                indices[n++] = a; indices[n++] = b; indices[n++] = ob;
+            }
+        var normals = new Vec3[vertices.Length];
+        Array.Fill(normals, Vec3.UnitY);
+        var mesh = new Mesh
+        {
+            Name = "FadingGlow",
+            Vertices = vertices,
+            Normals = normals,
+            Uvs = new Vector2[vertices.Length],
+            Colors = colors,
+            Indices = indices,
+        };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 }

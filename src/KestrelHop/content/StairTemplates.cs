@@ -111,8 +111,9 @@ public static class StairTemplates
         var node = new Node("FadingStair");
         node.AddComponent(new MeshRenderer
         {
-            Mesh = StairMeshes.FadingSlab(),
-            Material = new Material { Name = "FadingStair", Color = new Rgba(1f, 1f, 1f, 0.6f), Transparent = true, Unlit = true },
+            // a soft glow that brightens the stair and the water under it, never a pale slab over them
+            Mesh = StairMeshes.FadingGlow(),
+            Material = new Material { Name = "FadingStair", Color = new Rgba(1f, 0.9f, 0.7f, 0.5f), Transparent = true, Unlit = true, Additive = true },
         });
         node.AddComponent<FadingStairController>();
         return node;

@@ -36,6 +36,7 @@ public static class UiNodes
         BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
         BuildRevive(canvasNode, ui);
+        BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
         BuildReward(canvasNode, ui);
 
@@ -79,12 +80,16 @@ public static class UiNodes
         fit.text = score;
         fit.badge = badge;
 
+        // the lives on a dark glass pill under the pause button, clear of the stairs ahead and readable on every skin
+        var lives = Image(hud, "Lives", 200f, 250f, 262f, 90f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 45f);
         for (int i = 0; i < 3; i++)
         {
-            var slot = Image(hud, "Heart" + i, 430f + 110f * i, 345f, 92f, 92f, Rgba.White.WithAlpha(0.4f), UiShape.Heart);
+            var slot = Image(lives.Node, "Heart" + i, -78f + 78f * i, 2f, 64f, 64f, P.Ink.WithAlpha(0.55f), UiShape.Heart);
             slot.OutlineWidth = 5f;
-            slot.OutlineColor = P.Outline;
-            Image(slot.Node, "Filled", 0f, 0f, 92f, 92f, P.HeartRed, UiShape.Heart);
+            slot.OutlineColor = Rgba.White.WithAlpha(0.9f);
+            var filled = Image(slot.Node, "Filled", 0f, 0f, 64f, 64f, P.HeartRed, UiShape.Heart);
+            filled.OutlineWidth = 5f;
+            filled.OutlineColor = Rgba.White;
             if (i == 0) ui.heart_0 = slot.Node;
             else if (i == 1) ui.heart_1 = slot.Node;
             else ui.heart_2 = slot.Node;
@@ -119,8 +124,13 @@ public static class UiNodes
     private static UiText CoinPill(Node parent, string name)
     {
         var pill = Image(parent, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
-        Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
-        return Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
+        var icon = Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
+        var text = Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
+        var fit = pill.Node.AddComponent<CoinPillFit>();
+        fit.pill = pill;
+        fit.icon = icon.Node;
+        fit.text = text;
+        return text;
     }
 
     // ---- start menu and game over ----
@@ -257,7 +267,7 @@ public static class UiNodes
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static void BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 490f, P.Cream);
+        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);
         ui.settingAnim = ShowAndHide(card.Node, "settingBtns", new Vec3(540f, SettingsY, 0f), hidden,
@@ -269,20 +279,25 @@ public static class UiNodes
         var c = card.Node;
         Text(c, "Title", 0f, -186f, "Settings", 58f, P.Ink, true, 600f);
 
-        Toggle(c, "SoundButton", -390f, -84f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
+        var sound = Toggle(c, "SoundButton", -390f, -84f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
         var soundLabel = Text(c, "SoundLabel", -215f, -94f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Text(soundLabel.Node, "MuteKeyHint", 0f, 34f, "M mutes", 26f, P.InkSoft, false, 200f, TextAlign.Left);
+        Text(soundLabel.Node, "MuteKeyHint", 0f, 40f, "M mutes", 32f, P.Ink, false, 200f, TextAlign.Left);
         Slider(c, "SoundVolume", 170f, -84f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; },
             static () => !(SoundManager.Instance?.IsMuted() ?? false));
 
-        Toggle(c, "MusicButton", -390f, 28f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
+        var music = Toggle(c, "MusicButton", -390f, 28f, ui, ui.ToggleMusic, out var musicOn, out var musicOff);
         ui.musicOnBtn = musicOn;
         ui.musicOffBtn = musicOff;
-        Text(c, "MusicLabel", -215f, 28f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        ui.musicBtn = music;
+        var musicLabel = Text(c, "MusicLabel", -215f, 28f, "Music", 46f, P.Ink, true, 200f, TextAlign.Left);
+        // while Sound is off the music face is dimmed and this says why nothing plays
+        var silenced = Text(musicLabel.Node, "SoundOffNote", 0f, 40f, UIManager.SoundOffNote, 32f, P.Ink, false, 220f, TextAlign.Left);
+        silenced.Node.SetActive(false);
+        ui.musicSoundOffNote = silenced.Node;
         Slider(c, "MusicVolume", 170f, 28f, ui,
             static () => SoundManager.Instance?.MusicVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.MusicVolume = v; },
@@ -303,12 +318,12 @@ public static class UiNodes
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
         var mode = Button(row, "ModeButton", 300f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
-        // The face names the steering a press switches to, so it shows the mode that is not in use.
+        // Each face shows the steering a press switches to, and says both that and the mode in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
         sensor.GetChild(0).LocalScale = new Vec3(1.35f, 1.35f, 1f); // the key pair is wide and low: let it fill the disc
-        Text(touch, "Caption", 0f, 70f, "Use mouse", 34f, P.Ink, true, 280f);
-        Text(sensor, "Caption", 0f, 70f, "Use keys", 34f, P.Ink, true, 280f);
+        Text(touch, "Caption", 0f, 92f, UIManager.SwitchToMouseText, 26f, P.Ink, true, 260f);
+        Text(sensor, "Caption", 0f, 92f, UIManager.SwitchToKeysText, 26f, P.Ink, true, 260f);
         bool tilt = Prefs.GetInt(PlayerController.CONTROL_MODE_PREF_KEY, 0) == 1;
         touch.SetActive(tilt);
         sensor.SetActive(!tilt);
@@ -320,6 +335,9 @@ public static class UiNodes
         var done = Button(c, "BackButton", 405f, -182f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
         Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
         done.Shortcut = Key.Escape;
+        var scope = c.AddComponent<KeyScopeWhileShown>();
+        scope.card = card;
+        scope.firstFocus = sound;
     }
 
     private static void Caption(UiButton toggle, string text) =>
@@ -413,9 +431,22 @@ public static class UiNodes
         var revive = Pill(p, "ReviveButton", 0f, 205f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
         revive.Shortcut = Key.Space;
         Text(p, "ReviveHint", 0f, 330f, "Watch a video to keep your run", 36f, P.InkSoft, false, 760f);
-        Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
+        var skip = Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
+        skip.Shortcut = Key.Escape; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
+    }
+
+    /// <summary>The dimmed card that stands in for the revive panel until the video covers the window.</summary>
+    private static void BuildVideoCover(Node canvas, UIManager ui)
+    {
+        var panel = Overlay(canvas, "VideoCover");
+        var p = panel.Node;
+        Card(p, "Card", 0f, 0f, 840f, 300f, P.Cream);
+        var message = Text(p, "Message", 0f, 0f, VideoWaitCover.StartingText, 44f, P.Ink, true, 800f);
+        var cover = p.AddComponent<VideoWaitCover>();
+        cover.message = message;
+        ui.videoCover = cover;
     }
 
     private static Node BuildPause(Node canvas, UIManager ui)
@@ -427,7 +458,8 @@ public static class UiNodes
         var resume = Pill(p, "ResumeButton", 0f, -90f, 540f, 150f, P.Mint, UiShape.Play, "Resume", 68f, Rgba.White, ui,
             static () => PlayerController.Instance?.BackPauseBtn());
         resume.Shortcut = Key.Escape;
-        Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, Rgba.White, ui,
+        // dark ink on the light blue: white on it was hard to read
+        Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, P.Ink, ui,
             static () => PlayerController.Instance?.MainMenu());
         Pill(p, "QuitButton", 0f, 230f, 540f, 124f, P.Coral, UiShape.Cross, "Quit", 58f, Rgba.White, ui,
             static () => PlayerController.Instance?.Exit());

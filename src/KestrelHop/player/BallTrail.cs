@@ -6,7 +6,8 @@ namespace KestrelHop.Player;
 
 /// <summary>
 /// A fading ribbon behind the ball: the last few positions of this node, drawn as a strip that narrows and
-/// fades towards its tail and turns to face the camera. One mesh, rewritten in place every frame.
+/// fades towards its tail and turns to face the camera, brightest along its middle and soft at its edges.
+/// One mesh, rewritten in place every frame.
 /// </summary>
 public sealed class BallTrail : Behaviour, IUpdatable
 {
@@ -14,6 +15,12 @@ public sealed class BallTrail : Behaviour, IUpdatable
     public int length = 18;
     public float width = 0.32f;
     public Rgba color = new(1f, 1f, 1f, 0.55f);
+    /// <summary>The colour the ribbon turns to along its length, towards the tail; null keeps <see cref="color"/>.</summary>
+    public Rgba? tailColor;
+    /// <summary>How fast the ribbon narrows: 1 is a straight taper, more is a pointed tail.</summary>
+    public float taper = 1f;
+    /// <summary>The edges' alpha as a share of the middle's.</summary>
+    public float edgeAlpha = 0.2f;
     /// <summary>Draws the ribbon; a root node so the ribbon stays in world space while the ball rolls.</summary>
     public MeshRenderer? ribbon;
 
@@ -50,27 +57,32 @@ public sealed class BallTrail : Behaviour, IUpdatable
     {
         int n = Math.Max(2, length);
         samples = new Vec3[n];
-        var indices = new ushort[(n - 1) * 6];
+        // three vertices a sample, edge, middle, edge; two quads a segment
+        var indices = new ushort[(n - 1) * 12];
         for (int i = 0; i < n - 1; i++)
         {
-            int v = i * 2, k = i * 6;
-            // Counter-clockwise as seen from the camera side the strip is turned to.
-            indices[k] = (ushort)v;
-            indices[k + 1] = (ushort)(v + 1);
-            indices[k + 2] = (ushort)(v + 2);
-            indices[k + 3] = (ushort)(v + 1);
-            indices[k + 4] = (ushort)(v + 3);
-            indices[k + 5] = (ushort)(v + 2);
+            int v = i * 3, k = i * 12;
+            for (int half = 0; half < 2; half++)
+            {
+                int a = v + half, b = a + 1, c = a + 3, d = a + 4;
+                // counter-clockwise as seen from the camera side the strip is turned to
+                indices[k++] = (ushort)a;
+                indices[k++] = (ushort)b;
+                indices[k++] = (ushort)c;
+                indices[k++] = (ushort)b;
+                indices[k++] = (ushort)d;
+                indices[k++] = (ushort)c;
+            }
         }
-        var normals = new Vec3[n * 2];
+        var normals = new Vec3[n * 3];
         Array.Fill(normals, Vec3.UnitY);
         mesh = new Mesh
         {
             Name = "Trail",
-            Vertices = new Vec3[n * 2],
+            Vertices = new Vec3[n * 3],
             Normals = normals,
-            Uvs = new Vector2[n * 2],
-            Colors = new Rgba[n * 2],
+            Uvs = new Vector2[n * 3],
+            Colors = new Rgba[n * 3],
             Indices = indices,
             Dynamic = true,
         };
@@ -85,6 +97,7 @@ public sealed class BallTrail : Behaviour, IUpdatable
         int n = samples.Length;
         var camera = Camera.Main;
         var eye = camera != null ? camera.Node.Position : Node.Position + new Vec3(0f, 5f, -10f);
+        var tail = tailColor ?? color;
         for (int i = 0; i < n; i++)
         {
             // i = 0 is the newest sample; past the recorded ones the strip collapses onto the oldest.
@@ -97,12 +110,17 @@ public sealed class BallTrail : Behaviour, IUpdatable
             float len = side.Length();
             side = len > 1e-6f ? side / len : Vec3.UnitX;
             float f = 1f - i / (float)(n - 1);
-            float w = i < count ? width * 0.5f * f : 0f;
-            vertices[i * 2] = p + side * w;
-            vertices[i * 2 + 1] = p - side * w;
-            var c = color.WithAlpha(color.a * f * f);
-            colors[i * 2] = c;
-            colors[i * 2 + 1] = c;
+            float w = i < count ? width * 0.5f * (taper == 1f ? f : MathF.Pow(f, taper)) : 0f;
+            vertices[i * 3] = p + side * w;
+            vertices[i * 3 + 1] = p;
+            vertices[i * 3 + 2] = p - side * w;
+            var shade = GameMath.Lerp(color, tail, 1f - f);
+            float a = color.a * f * f;
+            var middle = shade.WithAlpha(a);
+            var edge = shade.WithAlpha(a * edgeAlpha);
+            colors[i * 3] = edge;
+            colors[i * 3 + 1] = middle;
+            colors[i * 3 + 2] = edge;
         }
         m.RecalculateBounds();
         m.MarkChanged();

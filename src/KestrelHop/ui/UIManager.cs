@@ -37,6 +37,8 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public Node? reviveUI;
     public UiImage? reviveCoverImg;
     public UiText? reviveCountText;
+    /// <summary>Keeps the stopped run covered between "Continue" and the video, and says when a video was closed early.</summary>
+    public VideoWaitCover? videoCover;
 
     // start menu and game-over screen
     public Node? gameOverUI;
@@ -59,6 +61,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     // settings
     public Node? soundOnBtn, soundOffBtn;
     public Node? musicOnBtn, musicOffBtn;
+    /// <summary>The music toggle, dimmed while Sound is off, and the note beside it that says so.</summary>
+    public UiButton? musicBtn;
+    public Node? musicSoundOffNote;
     public RewardedCoinsController? rewardedCoinsControl;
     public NodeAnimation? servicesBtns_Show, servicesBtns_Hide, settingBtns_Hide, settingBtns_Show;
     public AnimationPlayer? settingAnim, servicesAnim;
@@ -164,6 +169,12 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         UpdateVibrationFaces();
     }
 
+    public const string SoundOffNote = "Sound is off";
+    /// <summary>Opacity of the music toggle while Sound is off: its face stays, dimmed.</summary>
+    public const float SilencedOpacity = 0.45f;
+    public const string SwitchToMouseText = "Steering: keys \u00B7 switch to mouse";
+    public const string SwitchToKeysText = "Steering: mouse \u00B7 switch to keys";
+
     private void UpdateMusicButtons()
     {
         var sound = SoundManager.Instance;
@@ -171,6 +182,10 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         bool off = sound.IsMusicOff();
         Show(musicOffBtn, off);
         Show(musicOnBtn, !off);
+        bool silenced = sound.IsMuted();
+        float opacity = silenced ? SilencedOpacity : 1f;
+        if (musicBtn != null && musicBtn.Opacity != opacity) musicBtn.Opacity = opacity;
+        if (musicSoundOffNote != null && musicSoundOffNote.ActiveSelf != silenced) musicSoundOffNote.SetActive(silenced);
     }
 
     private void UpdateMuteButtons()
@@ -309,6 +324,10 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     private void OpenGameOverPanel()
     {
+        bool closedEarly = videoCover != null && videoCover.IsShowing;
+        videoCover?.Hide();
+        // the word stays a moment over the game-over screen
+        if (closedEarly) Device.ShowNotice(VideoWaitCover.ClosedEarlyText);
         Show(gameplayUI, false);
         Show(gameOverUI, true);
         if (gameNameTxt != null && scoreTxt != null) gameNameTxt.Text = scoreTxt.Text;
@@ -320,7 +339,6 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         Show(dailyRewardBtn?.Node, true);
         Show(shareBtn, true);
         Show(fbImage, false);
-        Show(ModeBtn, false);
         Show(CharatBtn, false);
         Show(BackToMenuBtn, true);
         newBestCelebration?.Celebrate(ScoreManager.Instance?.HasNewBestScore ?? false);
@@ -329,8 +347,12 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     public void ReviveBtn()
     {
         Show(reviveUI, false);
+        videoCover?.ShowStarting();
         AdManager.Instance?.ShowRewardedVideoAd();
     }
+
+    /// <summary>A revive video was closed before its end: the run ends, and the screen says why.</summary>
+    public void ShowVideoClosedEarly() => videoCover?.ShowClosedEarly();
 
     public void SkipBtn()
     {
@@ -478,6 +500,9 @@ public sealed partial class UIManager : Behaviour, IUpdatable
 
     protected override void OnCloned(CloneMap map)
     {
+        videoCover = map.Remap(videoCover);
+        musicBtn = map.Remap(musicBtn);
+        musicSoundOffNote = map.Remap(musicSoundOffNote);
         menuBestBadge = map.Remap(menuBestBadge);
         menuBestTxt = map.Remap(menuBestTxt);
         newBestCelebration = map.Remap(newBestCelebration);

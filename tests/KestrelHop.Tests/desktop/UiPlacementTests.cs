@@ -159,7 +159,7 @@ public sealed class UiPlacementTests
         }
     }
 
-    /// <summary>The elements the UI lays out, as it walks the canvases: active and not faded out.</summary>
+    /// <summary>The elements the UI draws, as it walks the canvases: active and not faded out.</summary>
     private static List<UiElement> Drawn(Drawables drawables)
     {
         var list = new List<UiElement>();
@@ -170,8 +170,8 @@ public sealed class UiPlacementTests
 
     private static void Collect(Node node, float opacity, List<UiElement> into)
     {
-        // confetti is thrown and falls freely: its pieces leave the picture on purpose
-        if (node.GetComponent<ConfettiBurst>() != null) return;
+        // confetti is thrown across the edges on purpose: a burst, not a part of the layout
+        if (node.GetComponent<KestrelHop.Ui.ConfettiBurst>() != null) return;
         var first = node.GetComponent<UiElement>();
         if (first != null)
         {

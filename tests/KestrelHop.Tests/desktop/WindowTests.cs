@@ -80,9 +80,11 @@ public class WindowTests
         {
             string shot = Path.Combine(dir, "window.png");
             string data = Path.Combine(dir, "data");
-            // the ad tour's first death comes within five seconds; 400 frames take at least six and a half
-            var run = DesktopProcess.Run(["--size", "910x600", "--scene", "Showcase-Ads", "--frames", "400", "--screenshot", shot, "--data-dir", data]);
-            DesktopProcess.SkipIfTheWindowWasRefused(run);
+            // the menu over the world shows the sides; the ad tour's first death, within its first 400 frames, makes the game's screenshot
+            var menu = DesktopProcess.Run(["--size", "910x600", "--scene", "Gameplay", "--frames", "60", "--screenshot", shot, "--data-dir", data]);
+            DesktopProcess.SkipIfTheWindowWasRefused(menu);
+            Assert.True(menu.ExitCode == 0, $"exit {menu.ExitCode}: {menu.Stderr}");
+            var run = DesktopProcess.Run(["--size", "910x600", "--scene", "Showcase-Ads", "--frames", "400", "--data-dir", data]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
 
             var image = Raylib.LoadImage(shot);

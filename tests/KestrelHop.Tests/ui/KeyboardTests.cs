@@ -76,6 +76,64 @@ public class KeyboardTests
         Assert.Null(rig.Host.Ui.Modal);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.PadBack)]
+    public void BackOnTheRevivePanelDeclinesAsSkipDoes(Key key)
+    {
+        using var rig = new UiRig();
+        rig.Ui.PlayBtn();
+        rig.Frames(1);
+        rig.Game.Revive();
+        rig.Seconds(0.5f);
+        Assert.True(rig.Ui.reviveUI!.ActiveInHierarchy);
+        rig.Key(key);
+        Assert.Equal(GameState.GameOver, rig.Game.GameState);
+        Assert.False(rig.Ui.reviveUI.ActiveInHierarchy);
+        Assert.False(KestrelHop.Player.PlayerController.Instance!.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Right)]
+    public void AnOpenSettingsCardKeepsTheFocusAndEscClosesIt(Key key)
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        rig.Key(Key.Tab);
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        var card = rig.Ui.settingAnim!.Node;
+        Assert.True(IsUnder(rig.Host.Ui.Focused!.Node, card)); // the focus moved into the card as it opened
+        for (int i = 0; i < 14; i++)
+        {
+            rig.Key(key);
+            Assert.True(IsUnder(rig.Host.Ui.Focused!.Node, card), $"press {i}: {rig.Host.Ui.Focused.Node.Name}");
+        }
+        rig.Key(Key.Escape);
+        rig.Seconds(0.5f);
+        Assert.Equal("settingBtns_Hide", rig.Ui.settingAnim.CurrentState);
+        Assert.Equal(GameState.Prepare, rig.Game.GameState);
+        // closed, the card lets the keys back to the menu
+        rig.Key(Key.Tab);
+        Assert.False(IsUnder(rig.Host.Ui.Focused!.Node, card));
+    }
+
+    [Fact]
+    public void TheSettingsCardLeavesThePointerFree()
+    {
+        using var rig = new UiRig();
+        rig.Frames(1);
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        rig.Tap(rig.Ui.playBtn!);
+        Assert.Equal(GameState.Playing, rig.Game.GameState);
+        rig.Key(Key.Tab); // the card went with the menu: the keys are not held by it
+        Assert.NotNull(rig.Host.Ui.Focused);
+    }
+
     [Fact]
     public void PausePanelButtonsDriveTheBall()
     {

@@ -66,6 +66,33 @@ public class LayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 280f)]
+    [InlineData(99999, 280f)]
+    [InlineData(123456, 315.76f)]
+    [InlineData(12345678, 387.68f)]
+    public void TheCoinPillGrowsLeftWithItsNumberAndKeepsItsRightEdge(int coins, float width)
+    {
+        using var rig = new UiRig();
+        KestrelHop.Services.CoinManager.Instance!.AddCoins(coins);
+        foreach (var menu in new[] { true, false })
+        {
+            rig.Frames(1);
+            var text = menu ? rig.Ui.menuCoinsTxt! : rig.Ui.coinsTxt!;
+            var pill = text.Node.Parent!.GetComponent<UiImage>()!;
+            Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Text);
+            Assert.Equal(width, pill.Size.X, 1);
+            Assert.Equal(1045f, pill.CanvasCenter.X + pill.Size.X * 0.5f, 1);
+            // the number's box holds every digit, and the digits, centred in it, clear the coin icon
+            var icon = text.Node.Parent!.Find("CoinIcon")!.GetComponent<UiImage>()!;
+            Assert.True(text.Size.X >= text.Text.Length * text.FontSize * 0.6f, $"{text.Size.X} for {text.Text}");
+            float digitsLeft = text.CanvasCenter.X - text.Text.Length * text.FontSize * 0.55f * 0.5f;
+            Assert.True(digitsLeft >= icon.CanvasCenter.X + icon.Size.X * 0.5f, "the number runs over the icon");
+            Assert.True(text.CanvasCenter.X + text.Size.X * 0.5f <= 1045f, "the number runs out of the pill");
+            rig.Ui.PlayBtn(); // the HUD's pill next
+        }
+    }
+
     private static void Open(UiRig rig, string screen)
     {
         switch (screen)

@@ -53,10 +53,10 @@ public class ScreenFlowTests
         Assert.False(ui.gameplayUI!.ActiveInHierarchy);
         Assert.Equal("42", ui.gameNameTxt!.Text);
         Assert.False(ui.gameNameTitle!.ActiveInHierarchy);
-        foreach (var shown in new[] { ui.bestScoreTxt!.Node, ui.restartBtn!, ui.dailyRewardBtn!.Node, ui.shareBtn!, ui.BackToMenuBtn! })
+        foreach (var shown in new[] { ui.bestScoreTxt!.Node, ui.restartBtn!, ui.dailyRewardBtn!.Node, ui.shareBtn!, ui.BackToMenuBtn!, ui.ModeBtn! })
             Assert.True(shown.ActiveInHierarchy, shown.Name);
         // no rewarded video is ready, so no free coins
-        foreach (var hidden in new[] { ui.playBtn!, ui.freeCoinsBtn!, ui.fbImage!, ui.ModeBtn!, ui.CharatBtn! })
+        foreach (var hidden in new[] { ui.playBtn!, ui.freeCoinsBtn!, ui.fbImage!, ui.CharatBtn! })
             Assert.False(hidden.ActiveInHierarchy, hidden.Name);
         rig.Frames(1);
         Assert.Equal("42", ui.bestScoreTxt.Text);

@@ -37,6 +37,69 @@ public class SettingsTests
         Assert.False(rig.Ui.SensorButton!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, "Steering: mouse \u00B7 switch to keys")]
+    [InlineData(1, "Steering: keys \u00B7 switch to mouse")]
+    public void TheShownModeFaceSaysTheModeInUseAndWhatPressingDoes(int stored, string caption)
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt("sntch", stored);
+        using var rig = new UiRig(store: store);
+        rig.Frames(1);
+        Assert.Equal(caption, ShownCaption(rig.Ui.ModeBtn!));
+        rig.Ui.PlayBtnByMode();
+        Assert.Equal(stored == 0 ? UIManager.SwitchToMouseText : UIManager.SwitchToKeysText, ShownCaption(rig.Ui.ModeBtn!));
+    }
+
+    [Fact]
+    public void TheModeSwitchIsOnTheGameOverSettingsToo()
+    {
+        using var rig = new UiRig();
+        rig.PlayAndLose();
+        Assert.True(rig.Ui.ModeBtn!.ActiveInHierarchy);
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        rig.Tap(rig.Ui.ModeBtn);
+        Assert.Equal(1, rig.Store.GetInt("sntch"));
+    }
+
+    private static string ShownCaption(Node modeButton)
+    {
+        for (int i = 0; i < modeButton.ChildCount; i++)
+        {
+            var face = modeButton.GetChild(i);
+            if (face.ActiveSelf) return face.Find("Caption")!.GetComponent<UiText>()!.Text;
+        }
+        return "";
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void WithSoundOffTheMusicToggleKeepsItsFaceDimmedAndSaysWhy(bool soundOff, bool musicOff)
+    {
+        using var rig = new UiRig();
+        rig.Store.SetInt(SoundManager.MUTE_PREF_KEY, soundOff ? SoundManager.MUTED : SoundManager.UN_MUTED);
+        rig.Store.SetInt(SoundManager.MUSIC_PREF_KEY, musicOff ? SoundManager.MUSIC_OFF : SoundManager.MUSIC_ON);
+        rig.Frames(1);
+        var ui = rig.Ui;
+        Assert.Equal(!musicOff, ui.musicOnBtn!.ActiveSelf); // the face is the music setting's, whatever Sound says
+        Assert.Equal(musicOff, ui.musicOffBtn!.ActiveSelf);
+        Assert.Equal(soundOff ? UIManager.SilencedOpacity : 1f, ui.musicBtn!.Opacity);
+        Assert.Equal(soundOff, ui.musicSoundOffNote!.ActiveSelf);
+        Assert.Equal(UIManager.SoundOffNote, ui.musicSoundOffNote.GetComponent<UiText>()!.Text);
+
+        ui.ToggleSound(); // Sound back on (or off): the dimming follows at once
+        rig.Frames(1);
+        Assert.Equal(soundOff ? 1f : UIManager.SilencedOpacity, ui.musicBtn.Opacity);
+        Assert.Equal(!soundOff, ui.musicSoundOffNote.ActiveSelf);
+        ui.ToggleMusic(); // and the dimmed toggle still works
+        rig.Frames(1);
+        Assert.Equal(musicOff, ui.musicOnBtn.ActiveSelf);
+    }
+
     [Fact]
     public void VibrationButtonOnFirstLaunchTurnsItOnAndTheRefreshKeepsTheFace()
     {

@@ -14,6 +14,8 @@ public sealed class Material
     public float Emission;
     /// <summary>Light each triangle by its own facing rather than by the mesh normals (rippling water).</summary>
     public bool FlatShading;
+    /// <summary>With <see cref="Transparent"/>: adds its light to what lies behind (a glow) instead of covering it.</summary>
+    public bool Additive;
 
     public Material Copy() => (Material)MemberwiseClone();
 }

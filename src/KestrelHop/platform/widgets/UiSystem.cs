@@ -29,6 +29,11 @@ public sealed class UiSystem
     public Node? Modal { get; set; }
     /// <summary>Like <see cref="Modal"/>, and above it: a window-covering layer (an ad) that no panel opening under it takes over.</summary>
     public Node? Overlay { get; set; }
+    /// <summary>
+    /// While set and shown, the keys reach only the buttons under this node (an open card); the pointer still
+    /// reaches every button. A modal panel or an overlay above it takes precedence.
+    /// </summary>
+    public Node? KeyScope { get; set; }
 
     internal void Forget(UiButton b)
     {
@@ -69,6 +74,7 @@ public sealed class UiSystem
 
         if (input.KeysDown == 0) return;
         if (!collected) CollectButtons(drawables);
+        KeepKeyScope();
         if (Focused != null && (!Focused.IsLive || !buttons.Contains(Focused))) Focused = null;
         bool confirm = input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.PadConfirm);
         if (confirm && Focused != null && ShowFocus)
@@ -99,6 +105,24 @@ public sealed class UiSystem
             if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.PadRight)) MoveFocus(1, new Vector2(1, 0));
             else if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.PadLeft)) MoveFocus(-1, new Vector2(-1, 0));
         }
+    }
+
+    /// <summary>Drops the buttons outside the key scope from this frame's list (the pointer has had its turn).</summary>
+    private void KeepKeyScope()
+    {
+        var scope = KeyScope;
+        if (scope == null || Modal != null || Overlay != null) return;
+        if (!scope.IsAlive || !scope.ActiveInHierarchy)
+        {
+            KeyScope = null;
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < buttons.Count; i++)
+            if (IsUnder(buttons[i].Node, scope)) buttons[kept++] = buttons[i];
+        // an open card without a live button keeps no one from the rest of the screen
+        if (kept == 0) return;
+        buttons.RemoveRange(kept, buttons.Count - kept);
     }
 
     private static bool IsConfirmKey(Key key) => key is Key.Enter or Key.Space or Key.PadConfirm;
