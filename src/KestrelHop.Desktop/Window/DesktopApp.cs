@@ -86,8 +86,15 @@ public static class DesktopApp
             Environment.CurrentDirectory = scratch;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        // no collection while the window opens: the runtime suspends threads for one with a signal, and a signal
+        // that lands in Xlib's connect makes the display fail to open, after which raylib carries on and crashes
+        bool noGc = GC.TryStartNoGCRegion(16 << 20);
         try { Raylib.InitWindow(o.Width, o.Height, Title); }
-        finally { Environment.CurrentDirectory = cwd; }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+            if (noGc && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
         if (!Raylib.IsWindowReady() || NativeLog.FatalSeen) return false;
         NativeLog.EchoErrors = true;
         Raylib.SetExitKey(KeyboardKey.Null);
