@@ -228,6 +228,14 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     /// <summary>Flushes everything (at quit).</summary>
     public void Dispose() => Save();
 
+    public IReadOnlyList<PrefEntry> Entries()
+    {
+        var list = new List<PrefEntry>(values.Count);
+        foreach (var kv in values) list.Add(new PrefEntry(kv.Key, kv.Value.Text, kv.Value.Number));
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
     private byte[] TakeSnapshot(out long version)
     {
         version = ++snapshotVersion;

@@ -15,4 +15,6 @@ public interface IPrefsStore
     void Tick(double realTime);
     /// <summary>Tells the player a stored value could not be used (its default is); a store without a file says nothing.</summary>
     void ReportBadValue(string key, string why) { }
+    /// <summary>Every stored key and value, in ordinal key order (what a replay starts from).</summary>
+    IReadOnlyList<PrefEntry> Entries() => [];
 }
