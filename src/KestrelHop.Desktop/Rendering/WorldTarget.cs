@@ -22,14 +22,30 @@ internal sealed class WorldTarget : IDisposable
         _ => 1f,
     };
 
-    /// <summary>The texture's size for a picture of <paramref name="view"/> at <paramref name="scale"/>.</summary>
-    public static (int Width, int Height) SizeFor(in Letterbox view, float scale) =>
-        (Math.Max(1, (int)MathF.Round(view.Width * scale)), Math.Max(1, (int)MathF.Round(view.Height * scale)));
+    /// <summary>The texture's size for a world picture of <paramref name="world"/> at <paramref name="scale"/>.</summary>
+    public static (int Width, int Height) SizeFor(in Letterbox world, float scale) =>
+        (Math.Max(1, (int)MathF.Round(world.Width * scale)), Math.Max(1, (int)MathF.Round(world.Height * scale)));
 
-    /// <summary>Starts drawing into the texture (made or remade for this size); the world's picture inside it.</summary>
-    public Letterbox Begin(in Letterbox view, float scale)
+    /// <summary>
+    /// The layout as the texture sees it: the world picture fills the texture, and the UI column (which sets the
+    /// camera's view) keeps its place in it, so the picture is the same, only coarser.
+    /// </summary>
+    public static WindowLayout Scaled(in WindowLayout layout, float scale)
     {
-        var (w, h) = SizeFor(view, scale);
+        var world = layout.World;
+        var (w, h) = SizeFor(world, scale);
+        float kx = w / (float)world.Width, ky = h / (float)world.Height;
+        var c = layout.Column;
+        var column = new Letterbox((int)MathF.Round((c.X - world.X) * kx), (int)MathF.Round((c.Y - world.Y) * ky),
+            Math.Max(1, (int)MathF.Round(c.Width * kx)), Math.Max(1, (int)MathF.Round(c.Height * ky)));
+        return new WindowLayout(w, h, new Letterbox(0, 0, w, h), column);
+    }
+
+    /// <summary>Starts drawing into the texture (made or remade for this size); the layout to draw the world with.</summary>
+    public WindowLayout Begin(in WindowLayout layout, float scale)
+    {
+        var small = Scaled(layout, scale);
+        int w = small.WindowWidth, h = small.WindowHeight;
         if (texture.Id == 0 || texture.Texture.Width != w || texture.Texture.Height != h)
         {
             if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
@@ -40,7 +56,7 @@ internal sealed class WorldTarget : IDisposable
         Raylib.BeginTextureMode(texture);
         drawing = true;
         Raylib.ClearBackground(new Color(22, 26, 40, 255));
-        return new Letterbox(0, 0, w, h);
+        return small;
     }
 
     /// <summary>Back to the window (also after a failed frame).</summary>
@@ -52,7 +68,7 @@ internal sealed class WorldTarget : IDisposable
         Clip.Picture(view);
     }
 
-    /// <summary>The world's picture stretched over <paramref name="view"/> (render textures are stored upside down).</summary>
+    /// <summary>The world's picture stretched over its place in the window (render textures are stored upside down).</summary>
     public void DrawInto(in Letterbox view)
     {
         if (texture.Id == 0) return;

@@ -5,8 +5,13 @@ using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Input;
 using KestrelHop.Desktop.Intro;
 using KestrelHop.Desktop.Rendering;
+using System.Diagnostics;
+using KestrelHop.Desktop.Headless;
 using KestrelHop.Desktop.Store;
 using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Headless;
+using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
@@ -19,17 +24,30 @@ namespace KestrelHop.Desktop.Window;
 public static class DesktopApp
 {
     public const int ExitNoWindow = 1;
-    public const string Title = GameVersion.Name;
+    public const string Title = "Kestrel Hop";
 
     public static int Run(LaunchOptions o)
     {
+        ReplayTape? tape = null;
+        if (o.Replay != null)
+        {
+            try { tape = ReplayFile.Read(o.Replay); }
+            catch (ReplayFormatException ex)
+            {
+                Console.Error.WriteLine($"KestrelHop: {ex.Message}");
+                return CommandLine.ExitBadArguments;
+            }
+            // a replay opens at its recorded size unless told otherwise
+            if (!o.SizeGiven) (o.Width, o.Height) = (tape.Header.ScreenWidth, tape.Header.ScreenHeight);
+        }
         using var signals = QuitSignals.Register();
         string dataDir;
         FilePrefsStore store;
         DataFolderLock? folderLock;
         try
         {
-            dataDir = Path.GetFullPath(o.DataDir ?? PerUserDataFolder.Get());
+            // a replay writes its screenshots to a scratch folder, never over the player's
+            dataDir = Path.GetFullPath(o.DataDir ?? (tape != null ? Path.Combine(Path.GetTempPath(), "KestrelHop-replay") : PerUserDataFolder.Get()));
             folderLock = SingleCopy.Take(dataDir, Console.Error, out string? running);
             if (folderLock == null)
             {
@@ -47,7 +65,7 @@ public static class DesktopApp
         using var heldLock = folderLock;
         string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
 
-        // --quality is kept as the setting, like a choice made in the game (Auto afresh forgets what it learnt)
+        // --quality is kept as the setting, like a choice made in the game (choosing Auto afresh forgets what it learnt)
         if (o.Quality is { } asked) QualitySetting.Write(store, asked);
         var chosenQuality = o.Quality ?? QualitySetting.Read(store);
         NativeLog.Install();
@@ -56,14 +74,14 @@ public static class DesktopApp
         try
         {
             string? problem = DisplayProbe.Problem();
-            if (problem != null || !OpenWindow(o, QualitySetting.Starting(chosenQuality, store)))
+            if (problem != null || !OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store) == QualityLevel.High))
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 fontLoad.Discard();
                 return ExitNoWindow;
             }
             DisplayLoss.Install(store.Save);
-            try { return Loop(o, store, dataDir, screenshot, signals, fontLoad, chosenQuality); }
+            try { return Loop(o, store, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -78,43 +96,44 @@ public static class DesktopApp
         return $"KestrelHop: cannot open a window: {reason}. Run it in a desktop session, or use --headless --frames N to run without a window.";
     }
 
-    /// <summary>Opens the window for the level it starts at: multisampled at High only.</summary>
-    private static bool OpenWindow(LaunchOptions o, QualityLevel starting) =>
-        OpenWindow(o.Width, o.Height, o.Fullscreen, starting == QualityLevel.High);
-
-    private static bool OpenWindow(int width, int height, bool fullscreen, bool multisample)
+    private static bool OpenWindow(LaunchOptions o, string dataDir, bool multisample)
     {
         // keep the loop running while minimised: the store still flushes and the music is still fed (the game
-        // pauses itself on focus loss); only the drawing is skipped then; multisampling, High's, is fixed when
-        // the window opens
+        // pauses itself on focus loss); only the drawing is skipped then; multisampling, High quality's, can only
+        // be chosen as the window opens
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow);
         // raylib saves its own F12 captures to the working directory of the moment the window opens; point that
-        // at a scratch folder so a stray F12 never litters the player's folder
+        // at the player's captures folder (never a shared one, where another user's link could be waiting)
         string cwd = Environment.CurrentDirectory;
-        string scratch = Path.Combine(Path.GetTempPath(), "KestrelHop-captures");
+        string? captures = CaptureFolder.Prepare(dataDir);
         try
         {
-            Directory.CreateDirectory(scratch);
-            Environment.CurrentDirectory = scratch;
+            if (captures != null) Environment.CurrentDirectory = captures;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        try { Raylib.InitWindow(width, height, Title); }
-        finally { Environment.CurrentDirectory = cwd; }
+        // no collection while the window opens: the runtime suspends threads for one with a signal, and a signal
+        // that lands in Xlib's connect makes the display fail to open, after which raylib carries on and crashes
+        bool noGc = GC.TryStartNoGCRegion(16 << 20);
+        try { Raylib.InitWindow(o.Width, o.Height, Title); }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+            if (noGc && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
         if (!Raylib.IsWindowReady() || NativeLog.FatalSeen) return false;
         NativeLog.EchoErrors = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals,
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape,
         FontLoad fontLoad, QualityLevel chosenQuality)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
-        // not on a worker while the window opens: the sound server's client library may talk to the X display too
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudioOutput();
         else audio = new SilentAudioOutput();
@@ -138,39 +157,60 @@ public static class DesktopApp
         var clips = new ClipRenderers();
         var overlay = new OverlayRenderer(text);
         var input = new DesktopInput();
+        var saveNotice = new SaveNotice();
         var worldTarget = new WorldTarget();
         var rememberedAuto = QualitySetting.ReadAuto(store);
         var quality = new QualityGovernor(chosenQuality, rememberedAuto);
-        var saveNotice = new SaveNotice();
         int exit = 0;
         try
         {
-            using var host = new GameHost(new HostOptions
+            var hostOptions = tape != null ? ReplayPlayer.Options(tape.Header) : new HostOptions
             {
                 Seed = o.Seed ?? Environment.TickCount,
                 Prefs = store,
-                Audio = audio,
-                Device = device,
-                DataPath = dataDir,
-                RethrowExceptions = false,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
-            });
+            };
+            hostOptions.Audio = audio;
+            hostOptions.Device = device;
+            hostOptions.DataPath = dataDir;
+            hostOptions.RethrowExceptions = false;
+            using var host = new GameHost(hostOptions);
             GameScenes.RegisterAll(host);
-            var view = Fit();
-            Screen.Width = view.Width;
-            Screen.Height = view.Height;
-            if (o.Scene != null) host.LoadSceneNow(o.Scene);
+            // the game sees the UI column as its screen: the world around it is only more of the same view
+            var layout = Fit();
+            var view = layout.Column;
+            // a replay's picture size is the recorded one; the window only scales it
+            if (tape == null)
+            {
+                Screen.Width = view.Width;
+                Screen.Height = view.Height;
+            }
+            var replay = tape != null ? new ReplayPlayer(tape) : null;
+            var recording = o.Record != null ? new ReplayRecorder(host, o.Scene) : null;
+            string? first = tape != null ? (tape.Header.Scene.Length > 0 ? tape.Header.Scene : null) : o.Scene;
+            if (first != null) host.LoadSceneNow(first);
             else host.LoadSceneNow(0);
             // --bot in the window: the autopilot plays through the same scripted input as headless runs
             var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
             bot?.Begin(host);
+            var clock = host.Clock as StepClock;
+            // the played game's wall clock follows the computer's; a replay's and a --fast run's follow their steps
+            bool followClock = replay == null && !o.Fast;
+            var pacer = new StepPacer();
+            var steps = new StepInputQueue();
+            var lastState = default(InputState);
+            long frameStart = Stopwatch.GetTimestamp();
+            bool inputEnded = false;
 
             int fps = -1;
             int frame = 0;
+            int stepsRun = 0;
             int reported = 0;
             int sceneLoads = -1; // the first scene is prepared after its first frame
             var stats = new FrameStats(o.Frames);
+            var report = o.Report != null ? new WindowReport(stats.Warmup) : null;
+            report?.Begin(host);
             var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
@@ -178,7 +218,7 @@ public static class DesktopApp
             while (!device.QuitRequested && !signals.Requested && !Raylib.WindowShouldClose())
             {
                 // the game asks for 60; zero or less means the platform default, which here is 60 as well
-                int target = o.Uncapped ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+                int target = o.Uncapped || o.Fast ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
                 if (target != fps)
                 {
                     fps = target;
@@ -186,17 +226,50 @@ public static class DesktopApp
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-                view = Fit();
-                Screen.Width = view.Width;
-                Screen.Height = view.Height;
-                float realDelta = FrameClock.DeltaTime(Raylib.GetFrameTime(), fps);
-                var state = input.Sample(view);
-                if (bot != null)
+                layout = Fit();
+                view = layout.Column;
+                if (replay == null)
                 {
-                    bot.BeforeFrame(host);
-                    state = host.Input.Next();
+                    Screen.Width = view.Width;
+                    Screen.Height = view.Height;
                 }
-                host.Update(realDelta, state);
+                long now = Stopwatch.GetTimestamp();
+                double frameSeconds = Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+                frameStart = now;
+                // the drawn frame's own time, for what only the picture uses (shake, notices)
+                float realDelta = FrameClock.DeltaTime((float)frameSeconds, fps);
+                report?.BeginFrame(host);
+                steps.Add(input.Sample(view));
+                int due = o.Fast ? 1 : pacer.StepsFor(frameSeconds);
+                if (due > 0 && followClock && clock != null)
+                {
+                    var wall = DateTime.Now;
+                    clock.Follow(wall, TimeZoneInfo.Local.GetUtcOffset(wall));
+                }
+                for (int i = 0; i < due; i++)
+                {
+                    if (replay != null)
+                    {
+                        if (!replay.Next(host))
+                        {
+                            inputEnded = true;
+                            break;
+                        }
+                        lastState = host.Input.Next();
+                    }
+                    else if (bot != null)
+                    {
+                        steps.Take(); // the autopilot plays; the player's input goes unused
+                        bot.BeforeFrame(host);
+                        lastState = host.Input.Next();
+                    }
+                    else lastState = steps.Take();
+                    host.Update(StepPacer.StepSeconds, lastState);
+                    host.EndFrame();
+                    report?.AfterStep(host);
+                    stepsRun++;
+                }
+                var state = lastState;
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
                 bool sampled = recorder != null && recorder.Samples(frame);
@@ -209,7 +282,8 @@ public static class DesktopApp
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(22, 26, 40, 255));
                 Rlgl.DisableBackfaceCulling();
-                Clip.Picture(view);
+                var world = layout.World;
+                Clip.Picture(world);
                 try
                 {
                     // a minimised window keeps running but draws nothing
@@ -217,36 +291,37 @@ public static class DesktopApp
                     {
                         var camera = host.Drawables.MainCamera;
                         ui.Skip = null;
-                        if (camera == null) scene.DrawSky(null, view);
+                        if (camera == null) scene.DrawSky(null, world);
                         else
                         {
                             var shake = device.Shake.Next(realDelta, Time.RealTime);
                             // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
                             Rgba veil = default;
                             ui.Skip = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
-                            // rows an opaque bar of the UI hides (the ad banner) are left out of the world
-                            int worldRows = UiCover.WorldRows(host.Drawables, view);
+                            // rows an opaque bar of the UI hides (the ad banner) are left out of the world, when the bar
+                            // spans the world's width
+                            int worldRows = world == view ? UiCover.WorldRows(host.Drawables, view) : world.Height;
                             float worldScale = WorldTarget.ScaleOf(quality.Level);
                             if (worldScale < 1f)
                             {
-                                // below High the world is drawn smaller into a texture, stretched over the picture
-                                var small = worldTarget.Begin(view, worldScale);
-                                scene.Target = (small.Width, small.Height);
+                                // below High the world is drawn smaller into a texture, stretched over its picture
+                                var small = worldTarget.Begin(layout, worldScale);
+                                scene.Target = (small.WindowWidth, small.WindowHeight);
                                 try { scene.DrawWorld(host.Drawables, camera, small, shake, veil); }
                                 finally
                                 {
                                     scene.Target = default;
-                                    worldTarget.End(view);
+                                    worldTarget.End(world);
                                 }
                             }
-                            if (worldRows < view.Height) Clip.Push(new Rectangle(view.X, view.Y, view.Width, worldRows), view);
-                            if (worldScale < 1f) worldTarget.DrawInto(view);
-                            else scene.DrawWorld(host.Drawables, camera, view, shake, veil);
-                            scene.DrawWorldText(host.Drawables, camera, view, veil);
-                            if (worldRows < view.Height) Clip.Pop(view);
+                            if (worldRows < world.Height) Clip.Push(new Rectangle(world.X, world.Y, world.Width, worldRows), world);
+                            if (worldScale < 1f) worldTarget.DrawInto(world);
+                            else scene.DrawWorld(host.Drawables, camera, layout, shake, veil);
+                            scene.DrawWorldText(host.Drawables, camera, layout, veil);
+                            if (worldRows < world.Height) Clip.Pop(world);
                         }
-                        clips.Draw(host.Drawables, view, text);
-                        ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
+                        clips.Draw(host.Drawables, layout, text);
+                        ui.Draw(host.Drawables, host.Ui, layout, (float)Time.RealTime, state.PointerPosition);
                         overlay.DrawNotice(device.Notices, view, realDelta);
                         overlay.DrawLasting(saveNotice.For(store.SaveProblem), view);
                     }
@@ -258,15 +333,16 @@ public static class DesktopApp
                     drawErrors.Report(ex);
                 }
 
-                if (sampled) recorder!.EndFrame(view);
+                if (sampled) recorder!.EndFrame(world);
 
                 string? capture = device.TakeScreenshotRequest();
+                // the game's own screenshot (game over, sharing) is the UI column; --screenshot is the window as drawn
                 if (capture != null) device.CaptureSaved(capture, Capture.Save(capture, view));
-                if (last && screenshot != null && !Capture.Save(screenshot, view)) exit = 1;
+                if (last && screenshot != null && !Capture.Save(screenshot, layout.Window)) exit = 1;
                 Raylib.EndScissorMode();
-                if (measured) stats.EndDraw(frame, realDelta);
+                if (measured) stats.EndDraw(frame, frameSeconds);
                 Raylib.EndDrawing();
-                quality.Observe(Raylib.GetFrameTime() * 1000f, Time.RealTime);
+                quality.Observe((float)(frameSeconds * 1000), Time.RealTime);
                 if (frame == 0)
                 {
                     stats.FirstFrameDrawn();
@@ -274,8 +350,8 @@ public static class DesktopApp
                     GameSounds.PrepareAhead();
                 }
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
+                report?.EndFrame(host, frameSeconds);
 
-                host.EndFrame();
                 if (host.SceneLoads != sceneLoads)
                 {
                     // a load allocates anyway: make what the next scene's first draws will take
@@ -289,6 +365,7 @@ public static class DesktopApp
                     rememberedAuto = quality.Level;
                     QualitySetting.WriteAuto(store, rememberedAuto);
                 }
+
                 meshes.SweepOccasionally();
                 textures.SweepOccasionally();
                 if (host.ExceptionCount > reported && host.LastException != null)
@@ -297,11 +374,13 @@ public static class DesktopApp
                     gameErrors.Report(host.LastException);
                 }
                 frame++;
-                if (last) break;
+                if (last || inputEnded) break;
             }
             if (o.Frames != null)
-                Console.Error.WriteLine(stats.Summary(frame, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds) +
+                Console.Error.WriteLine(stats.Summary(frame, stepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds) +
                     $"; quality {quality.Level}{(quality.Chosen == QualityLevel.Auto ? " (Auto)" : "")}");
+            if (recording != null && !SaveRecording(recording, o.Record!)) exit = 1;
+            if (report != null && !SaveReport(report.Build(host, pacer), o.Report!)) exit = 1;
         }
         finally
         {
@@ -317,5 +396,33 @@ public static class DesktopApp
         return exit;
     }
 
-    private static Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static bool SaveRecording(ReplayRecorder recording, string path)
+    {
+        try
+        {
+            recording.Save(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"KestrelHop: cannot write the recording to '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    private static bool SaveReport(HeadlessReport report, string path)
+    {
+        try
+        {
+            OutputFile.WriteText(path, report.ToJson());
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"KestrelHop: cannot write the report to '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    private static WindowLayout Fit() => WindowLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

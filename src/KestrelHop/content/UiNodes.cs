@@ -145,7 +145,8 @@ public static class UiNodes
         ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
 
         var title = Group(menu, "GameNameTitle", 540f, 395f);
-        var burst = Image(title, "TitleBurst", 0f, 0f, 820f, 820f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
+        // as large as the title's height on the canvas allows: its rays stay inside the window's top edge
+        var burst = Image(title, "TitleBurst", 0f, 0f, 790f, 790f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
         burst.Node.AddComponent<Spinner>();
         Text(title, "Tagline", 0f, 138f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
         ui.gameNameTitle = title;
@@ -220,8 +221,8 @@ public static class UiNodes
     // A badge over the score card and confetti from behind it, for a run that beat the best.
     private static NewBestCelebration BuildNewBest(Node menu)
     {
-        var celebration = Group(menu, "NewBest", 540f, 200f).AddComponent<NewBestCelebration>();
-        var confetti = Group(celebration.Node, "Confetti", 0f, 40f).AddComponent<ConfettiBurst>();
+        var celebration = Group(menu, "NewBest", 540f, 146f).AddComponent<NewBestCelebration>();
+        var confetti = Group(celebration.Node, "Confetti", 0f, 20f).AddComponent<ConfettiBurst>();
         confetti.colors = [P.Butter, P.Coral, P.Mint, P.Lavender, Rgba.White];
         celebration.confetti = confetti;
         var badge = Image(celebration.Node, "NewBestBadge", 0f, 0f, 440f, 104f, P.Coral, UiShape.RoundedRect, 52f);
