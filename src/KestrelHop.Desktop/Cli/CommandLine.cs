@@ -23,10 +23,13 @@ public static class CommandLine
           --frames N             draw N frames, then exit
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
           --draw-list FILE       with --frames: write the mesh draws of up to 64 frames to FILE (for measuring)
-          --uncapped             lift the 60 fps cap (for measuring)
+          --uncapped             lift the 60 fps drawing cap (for measuring; the game still runs 60 steps a second)
+          --fast                 run the game's steps as fast as the window can draw, one per frame (demos, tests)
           --headless             run without a window; needs --frames N
           --bot                  the autopilot plays (headless or in the window)
-          --report FILE          with --headless: write the run's report as JSON to FILE
+          --report FILE          write the run's report as JSON to FILE (headless or in the window)
+          --record FILE          record the seed, the store and every step's input to FILE, from the first step
+          --replay FILE          play a recording back (headless or in the window); it ends when its input ends
 
         Keys: drag with the mouse or use Left/Right (A/D, gamepad stick) to steer, Esc pauses, M mutes, F11 full screen.
         """;
@@ -57,6 +60,7 @@ public static class CommandLine
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value(args, ref i, name, inline));
+                    o.SizeGiven = true;
                     break;
                 case "--fullscreen":
                     NoValue(name, inline);
@@ -81,6 +85,16 @@ public static class CommandLine
                     NoValue(name, inline);
                     o.Uncapped = true;
                     break;
+                case "--fast":
+                    NoValue(name, inline);
+                    o.Fast = true;
+                    break;
+                case "--record":
+                    o.Record = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--replay":
+                    o.Replay = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
                 case "--headless":
                     NoValue(name, inline);
                     o.Headless = true;
@@ -104,9 +118,11 @@ public static class CommandLine
 
     private static void Check(LaunchOptions o)
     {
-        if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N");
+        if (o.Headless && o.Frames == null && o.Replay == null) throw new CommandLineException("--headless needs --frames N (or --replay FILE)");
+        if (o.Replay != null && (o.Bot || o.Record != null || o.Seed != null || o.Scene != null))
+            throw new CommandLineException("--replay plays the recorded input from the recorded seed and scene; it cannot be used with --bot, --record, --seed or --scene");
+        if (o.Headless && o.Fast) throw new CommandLineException("--fast is for the window; headless runs always step as fast as they can");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
-        if (!o.Headless && o.Report != null) throw new CommandLineException("--report only works with --headless");
         if (o.Screenshot != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N");
         if (o.Headless && o.DrawList != null) throw new CommandLineException("--draw-list needs a window; it cannot be used with --headless");
         if (o.DrawList != null && o.Frames == null) throw new CommandLineException("--draw-list needs --frames N");

@@ -10,6 +10,8 @@ public sealed class LaunchOptions
     public string? DataDir;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// <summary>--size was given (a replay otherwise opens at its recorded size).</summary>
+    public bool SizeGiven;
     public bool Fullscreen;
     /// <summary>Null picks a fresh seed for a played game and 0 for a headless run.</summary>
     public int? Seed;
@@ -20,6 +22,12 @@ public sealed class LaunchOptions
     /// <summary>Where to write the last frame's mesh draws (a measuring aid), or null.</summary>
     public string? DrawList;
     public bool Uncapped;
+    /// <summary>Steps as fast as the window draws, one a frame, instead of 60 a second.</summary>
+    public bool Fast;
+    /// <summary>Where to write a recording of the run, or null.</summary>
+    public string? Record;
+    /// <summary>A recording to play back, or null.</summary>
+    public string? Replay;
     public bool Headless;
     public bool Bot;
     public string? Report;

@@ -14,6 +14,7 @@ public static class OutputPaths
         Check("--report", o.Report, storeFolders);
         Check("--screenshot", o.Screenshot, storeFolders);
         Check("--draw-list", o.DrawList, storeFolders);
+        Check("--record", o.Record, storeFolders);
         if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"--screenshot '{o.Screenshot}': screenshots are saved as PNG; give the file a .png name");
     }

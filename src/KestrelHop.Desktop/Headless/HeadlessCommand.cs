@@ -3,6 +3,7 @@ using KestrelHop.Desktop.Cli;
 using KestrelHop.Desktop.Store;
 using KestrelHop.Desktop.Window;
 using KestrelHop.Platform.Headless;
+using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Desktop.Headless;
@@ -12,15 +13,38 @@ public static class HeadlessCommand
 {
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        ReplayTape? tape = null;
+        if (options.Replay != null)
+        {
+            try { tape = ReplayFile.Read(options.Replay); }
+            catch (ReplayFormatException ex)
+            {
+                stderr.WriteLine($"KestrelHop: {ex.Message}");
+                return CommandLine.ExitBadArguments;
+            }
+        }
         using var signals = QuitSignals.Register();
         using var folderLock = options.DataDir != null ? SingleCopy.Take(Path.GetFullPath(options.DataDir), stderr, out _) : DataFolderLock.None();
         if (folderLock == null) return SingleCopy.ExitAlreadyRunning;
         var settings = Settings(options, stderr, out var store);
         store?.RemoveStaleTemps();
         settings.Stop = signals.Token;
+        if (tape != null) PlayBack(settings, tape, options.Frames);
+        ReplayRecorder? recorder = null;
+        if (options.Record != null) settings.Prepare = host => recorder = new ReplayRecorder(host, settings.Scene);
         HeadlessReport report;
         try { report = HeadlessRunner.Run(settings); }
         finally { store?.Dispose(); }
+
+        if (recorder != null)
+        {
+            try { recorder.Save(options.Record!); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"KestrelHop: cannot write the recording to '{options.Record}': {ex.Message}");
+                return 1;
+            }
+        }
 
         string json = report.ToJson();
         if (options.Report != null)
@@ -58,5 +82,20 @@ public static class HeadlessCommand
         }
         HeadlessSetup.AddReportFields(settings.Contributors);
         return settings;
+    }
+
+    /// <summary>The run plays <paramref name="tape"/>: its seed, scene, picture, clock and store, to its last step.</summary>
+    public static void PlayBack(HeadlessRunSettings settings, ReplayTape tape, int? frames)
+    {
+        var h = tape.Header;
+        var host = ReplayPlayer.Options(h);
+        settings.Frames = Math.Max(1, Math.Min(frames ?? int.MaxValue, tape.StepCount));
+        settings.Seed = h.Seed;
+        settings.Scene = h.Scene.Length > 0 ? h.Scene : null;
+        settings.Prefs = host.Prefs;
+        settings.Clock = host.Clock;
+        settings.ScreenWidth = h.ScreenWidth;
+        settings.ScreenHeight = h.ScreenHeight;
+        settings.Driver = new ReplayPlayer(tape);
     }
 }

@@ -5,8 +5,13 @@ using KestrelHop.Desktop.Device;
 using KestrelHop.Desktop.Input;
 using KestrelHop.Desktop.Intro;
 using KestrelHop.Desktop.Rendering;
+using System.Diagnostics;
+using KestrelHop.Desktop.Headless;
 using KestrelHop.Desktop.Store;
 using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Headless;
+using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Maths;
 using KestrelHop.Platform.Store;
@@ -22,13 +27,26 @@ public static class DesktopApp
 
     public static int Run(LaunchOptions o)
     {
+        ReplayTape? tape = null;
+        if (o.Replay != null)
+        {
+            try { tape = ReplayFile.Read(o.Replay); }
+            catch (ReplayFormatException ex)
+            {
+                Console.Error.WriteLine($"KestrelHop: {ex.Message}");
+                return CommandLine.ExitBadArguments;
+            }
+            // a replay opens at its recorded size unless told otherwise
+            if (!o.SizeGiven) (o.Width, o.Height) = (tape.Header.ScreenWidth, tape.Header.ScreenHeight);
+        }
         using var signals = QuitSignals.Register();
         string dataDir;
         FilePrefsStore store;
         DataFolderLock? folderLock;
         try
         {
-            dataDir = Path.GetFullPath(o.DataDir ?? PerUserDataFolder.Get());
+            // a replay writes its screenshots to a scratch folder, never over the player's
+            dataDir = Path.GetFullPath(o.DataDir ?? (tape != null ? Path.Combine(Path.GetTempPath(), "KestrelHop-replay") : PerUserDataFolder.Get()));
             folderLock = SingleCopy.Take(dataDir, Console.Error, out string? running);
             if (folderLock == null)
             {
@@ -55,7 +73,7 @@ public static class DesktopApp
                 return ExitNoWindow;
             }
             DisplayLoss.Install(store.Save);
-            try { return Loop(o, store, dataDir, screenshot, signals); }
+            try { return Loop(o, store, dataDir, screenshot, signals, tape); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -103,7 +121,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -134,33 +152,52 @@ public static class DesktopApp
         int exit = 0;
         try
         {
-            using var host = new GameHost(new HostOptions
+            var hostOptions = tape != null ? ReplayPlayer.Options(tape.Header) : new HostOptions
             {
                 Seed = o.Seed ?? Environment.TickCount,
                 Prefs = store,
-                Audio = audio,
-                Device = device,
-                DataPath = dataDir,
-                RethrowExceptions = false,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
-            });
+            };
+            hostOptions.Audio = audio;
+            hostOptions.Device = device;
+            hostOptions.DataPath = dataDir;
+            hostOptions.RethrowExceptions = false;
+            using var host = new GameHost(hostOptions);
             GameScenes.RegisterAll(host);
             // the game sees the UI column as its screen: the world around it is only more of the same view
             var layout = Fit();
             var view = layout.Column;
-            Screen.Width = view.Width;
-            Screen.Height = view.Height;
-            if (o.Scene != null) host.LoadSceneNow(o.Scene);
+            // a replay's picture size is the recorded one; the window only scales it
+            if (tape == null)
+            {
+                Screen.Width = view.Width;
+                Screen.Height = view.Height;
+            }
+            var replay = tape != null ? new ReplayPlayer(tape) : null;
+            var recording = o.Record != null ? new ReplayRecorder(host, o.Scene) : null;
+            string? first = tape != null ? (tape.Header.Scene.Length > 0 ? tape.Header.Scene : null) : o.Scene;
+            if (first != null) host.LoadSceneNow(first);
             else host.LoadSceneNow(0);
             // --bot in the window: the autopilot plays through the same scripted input as headless runs
             var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
             bot?.Begin(host);
+            var clock = host.Clock as StepClock;
+            // the played game's wall clock follows the computer's; a replay's and a --fast run's follow their steps
+            bool followClock = replay == null && !o.Fast;
+            var pacer = new StepPacer();
+            var steps = new StepInputQueue();
+            var lastState = default(InputState);
+            long frameStart = Stopwatch.GetTimestamp();
+            bool inputEnded = false;
 
             int fps = -1;
             int frame = 0;
+            int stepsRun = 0;
             int reported = 0;
             var stats = new FrameStats(o.Frames);
+            var report = o.Report != null ? new WindowReport(stats.Warmup) : null;
+            report?.Begin(host);
             var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
@@ -168,7 +205,7 @@ public static class DesktopApp
             while (!device.QuitRequested && !signals.Requested && !Raylib.WindowShouldClose())
             {
                 // the game asks for 60; zero or less means the platform default, which here is 60 as well
-                int target = o.Uncapped ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+                int target = o.Uncapped || o.Fast ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
                 if (target != fps)
                 {
                     fps = target;
@@ -178,16 +215,48 @@ public static class DesktopApp
 
                 layout = Fit();
                 view = layout.Column;
-                Screen.Width = view.Width;
-                Screen.Height = view.Height;
-                float realDelta = FrameClock.DeltaTime(Raylib.GetFrameTime(), fps);
-                var state = input.Sample(view);
-                if (bot != null)
+                if (replay == null)
                 {
-                    bot.BeforeFrame(host);
-                    state = host.Input.Next();
+                    Screen.Width = view.Width;
+                    Screen.Height = view.Height;
                 }
-                host.Update(realDelta, state);
+                long now = Stopwatch.GetTimestamp();
+                double frameSeconds = Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+                frameStart = now;
+                // the drawn frame's own time, for what only the picture uses (shake, notices)
+                float realDelta = FrameClock.DeltaTime((float)frameSeconds, fps);
+                report?.BeginFrame(host);
+                steps.Add(input.Sample(view));
+                int due = o.Fast ? 1 : pacer.StepsFor(frameSeconds);
+                if (due > 0 && followClock && clock != null)
+                {
+                    var wall = DateTime.Now;
+                    clock.Follow(wall, TimeZoneInfo.Local.GetUtcOffset(wall));
+                }
+                for (int i = 0; i < due; i++)
+                {
+                    if (replay != null)
+                    {
+                        if (!replay.Next(host))
+                        {
+                            inputEnded = true;
+                            break;
+                        }
+                        lastState = host.Input.Next();
+                    }
+                    else if (bot != null)
+                    {
+                        steps.Take(); // the autopilot plays; the player's input goes unused
+                        bot.BeforeFrame(host);
+                        lastState = host.Input.Next();
+                    }
+                    else lastState = steps.Take();
+                    host.Update(StepPacer.StepSeconds, lastState);
+                    host.EndFrame();
+                    report?.AfterStep(host);
+                    stepsRun++;
+                }
+                var state = lastState;
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
                 bool sampled = recorder != null && recorder.Samples(frame);
@@ -244,12 +313,12 @@ public static class DesktopApp
                 if (capture != null) device.CaptureSaved(capture, Capture.Save(capture, view));
                 if (last && screenshot != null && !Capture.Save(screenshot, layout.Window)) exit = 1;
                 Raylib.EndScissorMode();
-                if (measured) stats.EndDraw(frame, realDelta);
+                if (measured) stats.EndDraw(frame, frameSeconds);
                 Raylib.EndDrawing();
                 if (frame == 0) stats.FirstFrameDrawn();
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
+                report?.EndFrame(host, frameSeconds);
 
-                host.EndFrame();
                 meshes.SweepOccasionally();
                 textures.SweepOccasionally();
                 if (host.ExceptionCount > reported && host.LastException != null)
@@ -258,9 +327,11 @@ public static class DesktopApp
                     gameErrors.Report(host.LastException);
                 }
                 frame++;
-                if (last) break;
+                if (last || inputEnded) break;
             }
-            if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds));
+            if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, stepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds));
+            if (recording != null && !SaveRecording(recording, o.Record!)) exit = 1;
+            if (report != null && !SaveReport(report.Build(host, pacer), o.Report!)) exit = 1;
         }
         finally
         {
@@ -273,6 +344,34 @@ public static class DesktopApp
             fonts.Dispose();
         }
         return exit;
+    }
+
+    private static bool SaveRecording(ReplayRecorder recording, string path)
+    {
+        try
+        {
+            recording.Save(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"KestrelHop: cannot write the recording to '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    private static bool SaveReport(HeadlessReport report, string path)
+    {
+        try
+        {
+            OutputFile.WriteText(path, report.ToJson());
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"KestrelHop: cannot write the report to '{path}': {ex.Message}");
+            return false;
+        }
     }
 
     private static WindowLayout Fit() => WindowLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

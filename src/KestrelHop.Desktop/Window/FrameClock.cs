@@ -1,6 +1,6 @@
 namespace KestrelHop.Desktop.Window;
 
-/// <summary>Turns raylib's frame time into the game's DeltaTime: capped, so a stall never teleports anything.</summary>
+/// <summary>A drawn frame's time for what only the picture uses (the camera shake, notices): capped, so a stall never teleports anything. The game itself runs on <see cref="StepPacer"/>.</summary>
 public static class FrameClock
 {
     public const float MaxDelta = 0.1f;

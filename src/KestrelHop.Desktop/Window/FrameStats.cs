@@ -25,12 +25,13 @@ internal sealed class FrameStats
         startedAt = Stopwatch.GetTimestamp();
     }
 
-    public void EndDraw(int frame, float realDelta)
+    /// <param name="frameSeconds">the measured wall time since the frame before</param>
+    public void EndDraw(int frame, double frameSeconds)
     {
         if (frame < Warmup) return;
         drawTicks += Stopwatch.GetTimestamp() - startedAt;
         drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        frameSeconds += realDelta;
+        this.frameSeconds += frameSeconds;
         measured++;
     }
 
@@ -42,10 +43,10 @@ internal sealed class FrameStats
         firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    public string Summary(int frames, int drawCalls, int uploads, int bufferUpdates, int uiLayerBuilds)
+    public string Summary(int frames, int steps, int drawCalls, int uploads, int bufferUpdates, int uiLayerBuilds)
     {
         int n = Math.Max(1, measured);
-        return $"KestrelHop: {frames} frames; over the last {measured}: {frameSeconds / n * 1000:0.00} ms a frame, " +
+        return $"KestrelHop: {frames} frames, {steps} steps; over the last {measured}: {frameSeconds / n * 1000:0.00} ms a frame, " +
                $"{Stopwatch.GetElapsedTime(0, drawTicks).TotalMilliseconds / n:0.00} ms drawing (CPU side), " +
                $"{drawAllocated / (double)n:0} bytes allocated a frame while drawing; {drawCalls} mesh draws in the last frame, " +
                $"{uploads} mesh uploads, {bufferUpdates} dynamic buffer updates, {uiLayerBuilds} UI layer builds; first frame drawn {firstFrameMs:0} ms after the process started";

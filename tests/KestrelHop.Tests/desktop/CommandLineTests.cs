@@ -57,7 +57,11 @@ public class CommandLineTests
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
-    [InlineData("--frames 5 --report r.json", "--report only works with --headless")]
+    [InlineData("--replay r.khr --bot", "--replay plays the recorded input")]
+    [InlineData("--headless --replay r.khr --seed 3", "--replay plays the recorded input")]
+    [InlineData("--replay r.khr --record s.khr", "--replay plays the recorded input")]
+    [InlineData("--headless --frames 5 --fast", "--fast is for the window")]
+    [InlineData("--record", "--record needs a value")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--draw-list d.khdl", "--draw-list needs --frames N")]
     [InlineData("--headless --frames 5 --draw-list d.khdl", "--draw-list needs a window")]
@@ -108,7 +112,7 @@ public class CommandLineTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report" })
+        foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report", "--fast", "--record", "--replay" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

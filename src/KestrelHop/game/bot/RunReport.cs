@@ -24,6 +24,8 @@ public sealed class RunReport : IReportContributor
     private GameState lastState;
     private PlayerState lastBallState;
     private int lastCoins = -1;
+    private int lastLandings;
+    private ulong landingHash = 14695981039346656037UL;
 
     public int Runs { get; private set; }
     public int Deaths { get; private set; }
@@ -33,6 +35,7 @@ public sealed class RunReport : IReportContributor
     public int NewBests { get; private set; }
     public long CoinsCollected { get; private set; }
     public IReadOnlyList<int> Scores => scores;
+    public long Landings { get; private set; }
 
     public void AfterFrame(GameHost host)
     {
@@ -66,6 +69,16 @@ public sealed class RunReport : IReportContributor
             {
                 ball = b;
                 lastBallState = b.PlayerState;
+                lastLandings = 0;
+            }
+            if (b.Landings != lastLandings)
+            {
+                if (b.Landings > lastLandings)
+                {
+                    Landings += b.Landings - lastLandings;
+                    HashLanding(b.Node.Position);
+                }
+                lastLandings = b.Landings;
             }
             var s = b.PlayerState;
             if (s == PlayerState.Die && lastBallState != PlayerState.Die && g != null && g.GameState != GameState.Prepare) Deaths++;
@@ -94,9 +107,28 @@ public sealed class RunReport : IReportContributor
         report.Set("newBests", NewBests);
         report.Set("coins", CoinManager.Instance?.Coins ?? 0);
         report.Set("coinsCollected", CoinsCollected);
+        report.Set("landings", Landings);
+        report.Set("landingHash", landingHash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
         var pools = new Dictionary<string, int>(PoolNames.Length);
         for (int i = 0; i < PoolNames.Length; i++) pools[PoolNames[i]] = poolMax[i];
         report.Set("pools", pools);
+    }
+
+    private void HashLanding(Vec3 p)
+    {
+        Mix(BitConverter.SingleToUInt32Bits(p.X));
+        Mix(BitConverter.SingleToUInt32Bits(p.Y));
+        Mix(BitConverter.SingleToUInt32Bits(p.Z));
+    }
+
+    // FNV-1a over the four bytes of a value
+    private void Mix(uint v)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            landingHash ^= (byte)(v >> (8 * i));
+            landingHash *= 1099511628211UL;
+        }
     }
 
     private void SamplePools(GameManager g)

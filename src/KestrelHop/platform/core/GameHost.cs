@@ -16,7 +16,7 @@ namespace KestrelHop.Platform.Core;
 /// <summary>
 /// Owns the engine: nodes, behaviours, routines, physics, scenes and the services behind the platform.
 /// A frame: input → UI → trigger contacts → Start of new components → Update → routines → (drawing) → end of frame.
-/// The headless host steps it with a fixed DeltaTime; the desktop host once per drawn frame.
+/// Every host steps it on a fixed clock: 60 steps a second with DeltaTime 1/60 (times the time scale).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -45,7 +45,9 @@ public sealed class GameHost : IDisposable
         Prefs = options.Prefs ?? new MemoryPrefsStore();
         Audio = options.Audio ?? new SilentAudioOutput();
         DeviceServices = options.Device ?? new RecordingDevice();
-        Clock = options.Clock ?? new SystemClock();
+        // the game reads the wall clock through a stepped clock, never the computer's directly
+        Clock = options.Clock ?? StepClock.FromSystem();
+        (Clock as StepClock)?.StartWithHost();
         DataPath = options.DataPath;
         Current = this;
     }
@@ -62,6 +64,8 @@ public sealed class GameHost : IDisposable
     public Drawables Drawables { get; } = new();
     public UiSystem Ui { get; } = new();
     public SceneDefinition? ActiveScene { get; private set; }
+    /// <summary>Sees every step's input just before the step runs (a replay recorder), or null.</summary>
+    public IStepObserver? StepObserver { get; set; }
 
     public int NodeCount { get; private set; }
     public int MaxNodes { get; private set; }
@@ -160,6 +164,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Everything of a frame before drawing.</summary>
     public void Update(float deltaTime, in InputState input)
     {
+        StepObserver?.BeforeStep(this, input);
         Time.Advance(deltaTime);
         Devices.Input.State = input;
         try { Ui.Process(input, Drawables); }

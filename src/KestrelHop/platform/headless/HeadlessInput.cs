@@ -15,6 +15,8 @@ public sealed class HeadlessInput
     private ulong keysHeld;
     private float wheel;
     private bool focusLost;
+    private InputState replacement;
+    private bool replaced;
 
     public Vector2 PointerPosition { get; set; }
     public float TiltX { get; set; }
@@ -57,9 +59,21 @@ public sealed class HeadlessInput
 
     public void LoseFocus() => focusLost = true;
 
+    /// <summary>The coming frame takes exactly <paramref name="state"/> (a replayed step) instead of the script.</summary>
+    public void Replace(in InputState state)
+    {
+        replacement = state;
+        replaced = true;
+    }
+
     /// <summary>The state for the coming frame.</summary>
     public InputState Next()
     {
+        if (replaced)
+        {
+            replaced = false;
+            return replacement;
+        }
         var s = new InputState
         {
             PointerPosition = PointerPosition,

@@ -1,4 +1,5 @@
 using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Store;
 
 namespace KestrelHop.Platform.Headless;
@@ -17,6 +18,12 @@ public sealed class HeadlessRunSettings
     /// <summary>The store; a fresh in-memory one when null, so a measuring run never touches a player's data.</summary>
     public IPrefsStore? Prefs;
     public string DataPath = "";
+    /// <summary>The wall clock the game reads; null anchors a stepped clock at the present moment.</summary>
+    public IClock? Clock;
+    public int ScreenWidth = 540;
+    public int ScreenHeight = 960;
+    /// <summary>Once the host exists, before the first scene loads (a replay recorder attaches here).</summary>
+    public Action<GameHost>? Prepare;
     /// <summary>Ends the run early, as a quit (a signal); the report then counts the frames that ran.</summary>
     public CancellationToken Stop;
     /// <summary>Frames before allocations are measured; negative picks min(300, frames / 2).</summary>

@@ -27,11 +27,15 @@ public static class HeadlessRunner
             Prefs = settings.Prefs,
             DataPath = settings.DataPath,
             Device = new RecordingDevice(),
+            Clock = settings.Clock,
+            ScreenWidth = settings.ScreenWidth,
+            ScreenHeight = settings.ScreenHeight,
             RethrowExceptions = false,
         }))
         {
             try
             {
+                settings.Prepare?.Invoke(host);
                 settings.RegisterScenes(host);
                 if (settings.Scene != null) host.LoadSceneNow(settings.Scene);
                 else host.LoadSceneNow(0);

@@ -250,6 +250,14 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     public long BackgroundAllocatedBytes => Interlocked.Read(ref writerAllocated);
 
     /// <summary>Flushes everything (at quit).</summary>
+    public IReadOnlyList<PrefEntry> Entries()
+    {
+        var list = new List<PrefEntry>(values.Count);
+        foreach (var kv in values) list.Add(new PrefEntry(kv.Key, kv.Value.Text, kv.Value.Number));
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
     public void Dispose()
     {
         Save();

@@ -15,6 +15,9 @@ public interface IPrefsStore
     void Tick(double realTime);
     /// <summary>Tells the player a stored value could not be used (its default is); a store without a file says nothing.</summary>
     void ReportBadValue(string key, string why) { }
+    /// <summary>Every stored key and value, in ordinal key order (what a replay starts from).</summary>
+    IReadOnlyList<PrefEntry> Entries() => [];
+
     /// <summary>Bytes allocated by the store's own writing thread so far (0 for a store without one).</summary>
     long BackgroundAllocatedBytes => 0;
 }

@@ -32,6 +32,25 @@ public sealed class MemoryPrefsStore : IPrefsStore
         strings.Remove(key);
     }
 
+    public IReadOnlyList<PrefEntry> Entries()
+    {
+        var list = new List<PrefEntry>(ints.Count + strings.Count);
+        foreach (var kv in ints) list.Add(new PrefEntry(kv.Key, null, kv.Value));
+        foreach (var kv in strings) list.Add(new PrefEntry(kv.Key, kv.Value, 0));
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>Sets every entry, as a replay's starting store.</summary>
+    public void Load(IReadOnlyList<PrefEntry> entries)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Text != null) SetString(e.Key, e.Text);
+            else SetInt(e.Key, e.Number);
+        }
+    }
+
     public void Save() => Saves++;
 
     public void Tick(double realTime) { }
