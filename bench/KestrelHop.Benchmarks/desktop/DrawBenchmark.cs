@@ -23,7 +23,7 @@ public class DrawBenchmark
     private SceneRenderer scene = null!;
     private UiRenderer ui = null!;
     private Raylib_cs.Material plain;
-    private Letterbox view;
+    private WindowLayout view;
 
     [GlobalSetup]
     public void Setup()
@@ -40,7 +40,7 @@ public class DrawBenchmark
         GameScenes.RegisterAll(host);
         host.LoadSceneNow(GameScenes.Gameplay);
         host.RunFrames(120);
-        view = Letterbox.Fit(540, 960);
+        view = WindowLayout.Fit(540, 960);
 
         meshes = new MeshCache();
         textures = new TextureCache();

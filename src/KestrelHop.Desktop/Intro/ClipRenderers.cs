@@ -27,14 +27,14 @@ internal sealed class ClipRenderers
         return false;
     }
 
-    public void Draw(Drawables d, in Letterbox view, TextDrawer text)
+    public void Draw(Drawables d, in WindowLayout layout, TextDrawer text)
     {
         var videos = d.Videos;
         for (int i = 0; i < videos.Count; i++)
         {
             var v = videos[i];
             if (!v.IsPlaying || v.Clip == null) continue;
-            if (byName.TryGetValue(v.Clip.Name, out var r)) r.Draw((float)v.PlaybackTime, v.Clip.Length, view, text);
+            if (byName.TryGetValue(v.Clip.Name, out var r)) r.Draw((float)v.PlaybackTime, v.Clip.Length, layout, text);
         }
     }
 }

@@ -28,6 +28,7 @@ internal sealed class TitleClipRenderer : IClipRenderer
     private readonly object[][] letterOwners;
     private readonly string[][] letters;
     private Letterbox view;
+    private Letterbox backdrop;
     private float s;
 
     public TitleClipRenderer()
@@ -46,13 +47,15 @@ internal sealed class TitleClipRenderer : IClipRenderer
         }
     }
 
-    public void Draw(float time, float length, in Letterbox viewport, TextDrawer text)
+    public void Draw(float time, float length, in WindowLayout layout, TextDrawer text)
     {
-        view = viewport;
-        s = viewport.Width / UiCanvas.Width;
+        // laid out on the UI canvas in the column; the sky and the water reach across the whole world picture
+        view = layout.Column;
+        backdrop = layout.World;
+        s = UiCanvas.ScaleFor(view.Width, view.Height);
         float t = time;
 
-        Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height,
+        Raylib.DrawRectangleGradientV(backdrop.X, backdrop.Y, backdrop.Width, backdrop.Height,
             IntroSceneBuilder.SkyTop.ToColor(), IntroSceneBuilder.SkyBottom.ToColor());
         DrawSun(t);
         DrawClouds(t);
@@ -68,7 +71,7 @@ internal sealed class TitleClipRenderer : IClipRenderer
         {
             var top = IntroSceneBuilder.SkyTop.ToColor(fade);
             var bottom = IntroSceneBuilder.SkyBottom.ToColor(fade);
-            Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top, bottom);
+            Raylib.DrawRectangleGradientV(backdrop.X, backdrop.Y, backdrop.Width, backdrop.Height, top, bottom);
         }
     }
 
@@ -105,15 +108,18 @@ internal sealed class TitleClipRenderer : IClipRenderer
         Wave(1730f, 18f, 0.016f, t * 2.6f + 2.1f, Hex(0x56B8C2));
     }
 
-    /// <summary>A band of water from a sine crest down to the bottom of the picture.</summary>
+    /// <summary>A band of water from a sine crest down to the bottom of the picture, across the whole backdrop.</summary>
     private void Wave(float y, float amp, float freq, float phase, Color c)
     {
-        const int strips = 48;
-        float bottom = view.Y + view.Height;
-        float w = UiCanvas.Width / strips;
+        const float w = UiCanvas.Width / 48f;
+        float bottom = backdrop.Y + backdrop.Height;
+        // the crest continues on either side of the column, in canvas units
+        float left = (backdrop.X - view.X) / s, right = (backdrop.X + backdrop.Width - view.X) / s;
+        float first = MathF.Floor(left / w) * w;
+        int strips = (int)MathF.Ceiling((right - first) / w);
         for (int i = 0; i < strips; i++)
         {
-            float x0 = i * w, x1 = x0 + w;
+            float x0 = first + i * w, x1 = x0 + w;
             float y0 = y + MathF.Sin(x0 * freq + phase) * amp;
             float y1 = y + MathF.Sin(x1 * freq + phase) * amp;
             var a = P(x0, y0);

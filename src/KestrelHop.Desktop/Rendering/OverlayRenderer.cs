@@ -32,12 +32,12 @@ internal sealed class OverlayRenderer
         float a = notices.Tick(realDelta);
         var message = notices.Current;
         if (message == null || a <= 0f) return;
-        float s = view.Width / UiCanvas.Width;
+        float s = UiCanvas.ScaleFor(view.Width, view.Height);
         float size = 44f * s;
         var layout = text.Layout(owner, message, true, size, 860f * s);
         float w = Math.Min(940f * s, layout.MaxWidth * size / FontSet.BaseSize + 80f * s);
         float h = TextDrawer.BlockHeight(layout, size) + 50f * s;
-        float cy = view.Y + 1310f * s + notices.Offset * 60f * s;
+        float cy = view.Y + UiCanvas.OriginFor(view.Width, view.Height).Y + 1310f * s + notices.Offset * 60f * s;
         var rect = new Rectangle(view.X + view.Width * 0.5f - w * 0.5f, cy - h * 0.5f, w, h);
         Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y + 6f * s, rect.Width, rect.Height), 0.5f, 12, new Color(10, 14, 30, (int)(60 * a)));
         Raylib.DrawRectangleRounded(rect, 0.5f, 12, new Color(36, 42, 66, (int)(225 * a)));

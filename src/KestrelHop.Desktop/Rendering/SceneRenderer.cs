@@ -58,15 +58,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <param name="veil">The UI's full-picture dimming, mixed into everything drawn here (alpha 0: none).</param>
-    public void DrawWorld(Drawables d, Camera camera, in Letterbox view, Vec3 shake, Rgba veil = default)
+    /// <summary>
+    /// The world over the layout's world picture: the camera's field of view spans the column's height, and the
+    /// picture around the column shows more of the world at the same scale.
+    /// </summary>
+    public void DrawWorld(Drawables d, Camera camera, in WindowLayout layout, Vec3 shake, Rgba veil = default)
     {
         DrawCalls = 0;
+        var view = layout.World;
         var node = camera.Node;
         var eye = node.Position + shake;
         var forward = node.Forward;
         var viewM = Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, node.Up), MirrorX);
-        float aspect = view.Height > 0 ? view.Width / (float)view.Height : 9f / 16f;
-        var proj = Raymath.MatrixPerspective(camera.FieldOfView * GameMath.Deg2Rad, aspect, camera.Near, camera.Far);
+        var frustum = layout.WorldFrustum(MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad * 0.5f));
+        float near = camera.Near;
+        var proj = Raymath.MatrixFrustum(frustum.Left * near, frustum.Right * near, frustum.Bottom * near, frustum.Top * near, near, camera.Far);
 
         Rlgl.DrawRenderBatchActive();
         inWorld = true;
@@ -81,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Recorder?.BeginFrame(viewM, proj, view, camera.SkyTop, camera.SkyBottom);
-        cover.BeginFrame(eye, forward, node.Up, camera.FieldOfView, aspect, camera.Near, camera.Far);
+        cover.BeginFrame(eye, forward, node.Up, frustum, near, camera.Far);
 
         float far = camera.Far;
         float hazeStart = Math.Min(28f, far * 0.4f), hazeEnd = Math.Min(95f, far);
@@ -260,8 +266,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         veil.a <= 0f ? c : new Rgba(c.r + (veil.r - c.r) * veil.a, c.g + (veil.g - c.g) * veil.a, c.b + (veil.b - c.b) * veil.a, c.a);
 
     /// <summary>World text, drawn in the picture at its projected place and size, always facing the viewer.</summary>
-    public void DrawWorldText(Drawables d, Camera camera, in Letterbox view, Rgba veil = default)
+    public void DrawWorldText(Drawables d, Camera camera, in WindowLayout window, Rgba veil = default)
     {
+        // the camera's viewport is the column's: the world around it is drawn at the same scale
+        var view = window.Column;
         var texts = d.Texts;
         float tanHalf = MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad * 0.5f);
         for (int i = 0; i < texts.Count; i++)

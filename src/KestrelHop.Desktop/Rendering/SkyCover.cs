@@ -1,3 +1,4 @@
+using KestrelHop.Desktop.Window;
 using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 
@@ -19,22 +20,27 @@ internal sealed class SkyCover
     private const int SearchSteps = 14;
     private readonly List<Box> boxes = new();
     private Vec3 eye, forward, up, right;
-    private float tanHalf, aspect, near, far;
+    private ViewFrustum frustum;
+    private float near, far;
 
     private readonly struct Box(float x0, float x1, float z0, float z1, float low, float high)
     {
         public readonly float X0 = x0, X1 = x1, Z0 = z0, Z1 = z1, Low = low, High = high;
     }
 
-    public void BeginFrame(Vec3 eye, Vec3 forward, Vec3 up, float fieldOfViewDegrees, float aspect, float near, float far)
+    public void BeginFrame(Vec3 eye, Vec3 forward, Vec3 up, float fieldOfViewDegrees, float aspect, float near, float far) =>
+        BeginFrame(eye, forward, up, ViewFrustum.Of(MathF.Tan(fieldOfViewDegrees * GameMath.Deg2Rad * 0.5f), aspect), near, far);
+
+    /// <summary>Starts a frame seen through <paramref name="frustum"/>, which may reach further to one side than the other.</summary>
+    public void BeginFrame(Vec3 eye, Vec3 forward, Vec3 up, in ViewFrustum frustum, float near, float far)
     {
         boxes.Clear();
         this.eye = eye;
         this.forward = Vector3.Normalize(forward);
         this.up = Vector3.Normalize(up - this.forward * Vector3.Dot(up, this.forward));
-        right = Vector3.Cross(this.forward, this.up);
-        tanHalf = MathF.Tan(fieldOfViewDegrees * GameMath.Deg2Rad * 0.5f);
-        this.aspect = aspect;
+        // the game's world is left-handed: screen right is up × forward
+        right = Vector3.Cross(this.up, this.forward);
+        this.frustum = frustum;
         this.near = near;
         this.far = far;
     }
@@ -92,7 +98,7 @@ internal sealed class SkyCover
 
     private bool Covered(in Box box, float x, float y)
     {
-        var dir = forward + right * (x * tanHalf * aspect) + up * (y * tanHalf);
+        var dir = forward + right * frustum.Across(x) + up * frustum.Up(y);
         return Meets(box, dir, box.High) && Meets(box, dir, box.Low);
     }
 

@@ -17,7 +17,8 @@ internal static class UiCover
 
     /// <summary>The picture's rows above a band hidden from canvas y <paramref name="bandTop"/> down; a row it only partly covers stays.</summary>
     internal static int RowsAbove(in Letterbox view, float bandTop) =>
-        bandTop >= UiCanvas.Height ? view.Height : Math.Clamp((int)MathF.Ceiling(bandTop * view.Width / UiCanvas.Width), 0, view.Height);
+        bandTop >= UiCanvas.Height ? view.Height
+            : Math.Clamp((int)MathF.Ceiling(UiCanvas.OriginFor(view.Width, view.Height).Y + bandTop * UiCanvas.ScaleFor(view.Width, view.Height)), 0, view.Height);
 
     /// <summary>The canvas y (0 at the top, <see cref="UiCanvas.Height"/> at the bottom) from which down the UI hides everything.</summary>
     public static float BottomBandTop(Drawables drawables)

@@ -81,7 +81,8 @@ internal sealed class UiLayerPlan
         int n = Math.Min(count, looks.Length);
         for (int i = 0; i <= n; i++)
         {
-            if (i < n && Settled(i)) continue;
+            // what covers the whole window lies outside the column-sized layer
+            if (i < n && Settled(i) && !looks[i].FillsWindow) continue;
             float area = Area(looks, runStart, i);
             if (i - runStart >= MinItems && area >= minArea && area > best)
             {

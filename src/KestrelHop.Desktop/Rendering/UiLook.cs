@@ -15,6 +15,9 @@ internal readonly record struct UiLook
     public Vector2 Center { get; init; }
     public Vector2 Size { get; init; }
     public float Rotation { get; init; }
+
+    /// <summary>A plain rectangle over the whole canvas, drawn over the whole window; never part of a layer.</summary>
+    public bool FillsWindow { get; init; }
     public Rgba Color { get; init; }
     public UiShape Shape { get; init; }
     public float CornerRadius { get; init; }

@@ -9,7 +9,8 @@ using Raylib_cs;
 namespace KestrelHop.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI canvases (1080×1920, scaled to the game picture) depth first in node order. Of the runs of
+/// Draws the UI canvases (1080×1920, scaled to the window's UI column) depth first in node order; a plain
+/// rectangle over the whole canvas covers the whole window. Of the runs of
 /// neighbouring elements that have held still, the one with the most to fill is drawn once into a layer and reused
 /// while it looks the same.
 /// </summary>
@@ -21,8 +22,10 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly TextureCache textures;
     private readonly string[] keyNames = KeyLabels();
+    private WindowLayout layout;
     private Letterbox view;
     private float scale;
+    private Vector2 origin;
     private float time;
     private UiSystem? ui;
     private Vector2 pointer;
@@ -46,10 +49,13 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>A veil the world pass has already mixed in this frame: not drawn again.</summary>
     public UiElement? Skip { get; set; }
 
-    public void Draw(Drawables drawables, UiSystem uiSystem, in Letterbox viewport, float realTime, Vector2 pointerInGame)
+    public void Draw(Drawables drawables, UiSystem uiSystem, in WindowLayout windowLayout, float realTime, Vector2 pointerInGame)
     {
-        view = viewport;
-        scale = viewport.Width / UiCanvas.Width;
+        layout = windowLayout;
+        view = windowLayout.Column;
+        scale = UiCanvas.ScaleFor(view.Width, view.Height);
+        origin = UiCanvas.OriginFor(view.Width, view.Height);
+        Clip.Picture(view);
         time = realTime;
         ui = uiSystem;
         pointer = pointerInGame;
@@ -91,7 +97,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Times the reused layer was drawn afresh.</summary>
     public int LayerBuilds => layer.Builds;
 
-    public Vector2 ToScreen(Vector2 canvas) => new(view.X + canvas.X * scale, view.Y + canvas.Y * scale);
+    public Vector2 ToScreen(Vector2 canvas) => new(view.X + origin.X + canvas.X * scale, view.Y + origin.Y + canvas.Y * scale);
 
     public void Dispose() => layer.Dispose();
 
@@ -136,12 +142,14 @@ internal sealed class UiRenderer : IDisposable
 
     private UiLook Look(UiElement e, float opacity)
     {
+        var (center, size) = UiPlacement.Place(e, layout);
         var look = new UiLook
         {
             Element = e,
             Opacity = opacity,
-            Center = ToScreen(e.CanvasCenter),
-            Size = e.ScaledSize * scale,
+            Center = center,
+            Size = size,
+            FillsWindow = UiPlacement.FillsWindow(e),
             Rotation = e.RotationDegrees,
         };
         switch (e)
@@ -195,12 +203,14 @@ internal sealed class UiRenderer : IDisposable
     {
         var picture = view;
         float pictureScale = scale;
+        var pictureOrigin = origin;
         if (!layer.BeginBuild(picture, out var big)) return;
         bool drawn = false;
         try
         {
             view = big;
-            scale = big.Width / UiCanvas.Width;
+            scale = UiCanvas.ScaleFor(big.Width, big.Height);
+            origin = UiCanvas.OriginFor(big.Width, big.Height);
             DrawItems(start, end);
             drawn = true;
         }
@@ -208,13 +218,29 @@ internal sealed class UiRenderer : IDisposable
         {
             view = picture;
             scale = pictureScale;
+            origin = pictureOrigin;
             layer.EndBuild(looks.AsSpan(0, itemCount), start, end, drawn);
         }
     }
 
     private void DrawItems(int start, int end)
     {
-        for (int i = start; i < end; i++) DrawElement(items[i], opacities[i]);
+        for (int i = start; i < end; i++)
+        {
+            if (looks[i].FillsWindow) DrawWindowFill((UiImage)items[i], opacities[i]);
+            else DrawElement(items[i], opacities[i]);
+        }
+    }
+
+    /// <summary>A plain rectangle over the whole canvas, drawn over the whole window: the world shows beside the column too.</summary>
+    private void DrawWindowFill(UiImage img, float opacity)
+    {
+        var c = img.Color.ToColor(opacity);
+        if (c.A == 0) return;
+        var window = layout.Window;
+        Clip.Picture(window);
+        Raylib.DrawRectangle(window.X, window.Y, window.Width, window.Height, c);
+        Clip.Picture(view);
     }
 
     private void DrawElement(UiElement e, float opacity)

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace KestrelHop.Desktop.Window;
 
-/// <summary>Saves the game picture of the frame being drawn to an explicit PNG path (read before EndDrawing).</summary>
+/// <summary>Saves a part of the frame being drawn (the whole window, or the UI column) to an explicit PNG path (read before EndDrawing).</summary>
 internal static partial class Capture
 {
     // Raylib-cs 7.0.2 binds rlBlitFramebuffer without its arguments; this is raylib's own signature
@@ -13,31 +13,28 @@ internal static partial class Capture
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
 
     /// <summary>
-    /// The picture as the window shows it. The window is multisampled, and reading it directly can give one
+    /// The whole window as it shows it. The window is multisampled, and reading it directly can give one
     /// sample per pixel (hard, stepped edges) on some drivers, so it is first resolved into a plain render
-    /// texture; without one, the window is read as it is.
+    /// texture; without one, the window is read as it is. A multisampled source resolves only into a rectangle
+    /// of its own place and size, so the whole window is resolved and the caller crops.
     /// </summary>
-    private static Image ResolvedPicture(in Letterbox view, out bool cropped)
+    private static Image ResolvedWindow()
     {
-        cropped = false;
-        var target = Raylib.LoadRenderTexture(view.Width, view.Height);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var target = Raylib.LoadRenderTexture(width, height);
         if (!Raylib.IsRenderTextureValid(target)) return Raylib.LoadImageFromScreen();
         try
         {
-            int fbHeight = Raylib.GetRenderHeight();
-            int y0 = fbHeight - view.Y - view.Height;
+            // the scissor test clips a blit too: whatever the frame last clipped to would come out black around it
+            Rlgl.DisableScissorTest();
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
             Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
             // raylib hands these straight to glBlitFramebuffer: corners, not sizes
-            BlitFramebuffer(view.X, y0, view.X + view.Width, y0 + view.Height, 0, 0, view.Width, view.Height, ColorBufferBit);
+            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
             Rlgl.BindFramebuffer(Framebuffer, 0);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // render textures are stored bottom row first
             Raylib.ImageFlipVertical(ref image);
-            // blending leaves partial alpha in the window's pixels; the picture itself is opaque
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            cropped = true;
             return image;
         }
         finally
@@ -46,7 +43,8 @@ internal static partial class Capture
         }
     }
 
-    public static bool Save(string path, in Letterbox view)
+    /// <summary>Saves the window's pixels inside <paramref name="area"/> (window pixels). Ends any scissor rectangle.</summary>
+    public static bool Save(string path, in Letterbox area)
     {
         string full;
         try
@@ -61,11 +59,14 @@ internal static partial class Capture
             return false;
         }
         Rlgl.DrawRenderBatchActive();
-        var image = ResolvedPicture(view, out bool cropped);
+        var image = ResolvedWindow();
         try
         {
-            if (!cropped && (image.Width != view.Width || image.Height != view.Height))
-                Raylib.ImageCrop(ref image, new Rectangle(view.X, view.Y, view.Width, view.Height));
+            if (image.Width != area.Width || image.Height != area.Height)
+                Raylib.ImageCrop(ref image, new Rectangle(area.X, area.Y, area.Width, area.Height));
+            // blending leaves partial alpha in the window's pixels; the picture itself is opaque
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             // write beside the target and move it over, so a reader never sees half a file
             string tmp = full + ".tmp.png";
             if (!Raylib.ExportImage(image, tmp))

@@ -104,8 +104,15 @@ public static class DesktopApp
             Environment.CurrentDirectory = scratch;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        // no collection while the window opens: the runtime suspends threads for one with a signal, and a signal
+        // that lands in Xlib's connect makes the display fail to open, after which raylib carries on and crashes
+        bool noGc = GC.TryStartNoGCRegion(16 << 20);
         try { Raylib.InitWindow(o.Width, o.Height, Title); }
-        finally { Environment.CurrentDirectory = cwd; }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+            if (noGc && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
         if (!Raylib.IsWindowReady() || NativeLog.FatalSeen) return false;
         NativeLog.EchoErrors = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -159,7 +166,9 @@ public static class DesktopApp
             hostOptions.RethrowExceptions = false;
             using var host = new GameHost(hostOptions);
             GameScenes.RegisterAll(host);
-            var view = Fit();
+            // the game sees the UI column as its screen: the world around it is only more of the same view
+            var layout = Fit();
+            var view = layout.Column;
             // a replay's picture size is the recorded one; the window only scales it
             if (tape == null)
             {
@@ -198,7 +207,8 @@ public static class DesktopApp
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-                view = Fit();
+                layout = Fit();
+                view = layout.Column;
                 if (replay == null)
                 {
                     Screen.Width = view.Width;
@@ -224,7 +234,8 @@ public static class DesktopApp
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(22, 26, 40, 255));
                 Rlgl.DisableBackfaceCulling();
-                Clip.Picture(view);
+                var world = layout.World;
+                Clip.Picture(world);
                 try
                 {
                     // a minimised window keeps running but draws nothing
@@ -232,22 +243,23 @@ public static class DesktopApp
                     {
                         var camera = host.Drawables.MainCamera;
                         ui.Skip = null;
-                        if (camera == null) scene.DrawSky(null, view);
+                        if (camera == null) scene.DrawSky(null, world);
                         else
                         {
                             var shake = device.Shake.Next(realDelta, Time.RealTime);
                             // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
                             Rgba veil = default;
                             ui.Skip = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
-                            // rows an opaque bar of the UI hides (the ad banner) are left out of the world
-                            int worldRows = UiCover.WorldRows(host.Drawables, view);
-                            if (worldRows < view.Height) Clip.Push(new Rectangle(view.X, view.Y, view.Width, worldRows), view);
-                            scene.DrawWorld(host.Drawables, camera, view, shake, veil);
-                            scene.DrawWorldText(host.Drawables, camera, view, veil);
-                            if (worldRows < view.Height) Clip.Pop(view);
+                            // rows an opaque bar of the UI hides (the ad banner) are left out of the world, when the bar
+                            // spans the world's width
+                            int worldRows = world == view ? UiCover.WorldRows(host.Drawables, view) : world.Height;
+                            if (worldRows < world.Height) Clip.Push(new Rectangle(world.X, world.Y, world.Width, worldRows), world);
+                            scene.DrawWorld(host.Drawables, camera, layout, shake, veil);
+                            scene.DrawWorldText(host.Drawables, camera, layout, veil);
+                            if (worldRows < world.Height) Clip.Pop(world);
                         }
-                        clips.Draw(host.Drawables, view, text);
-                        ui.Draw(host.Drawables, host.Ui, view, (float)Time.RealTime, state.PointerPosition);
+                        clips.Draw(host.Drawables, layout, text);
+                        ui.Draw(host.Drawables, host.Ui, layout, (float)Time.RealTime, state.PointerPosition);
                         overlay.DrawNotice(device.Notices, view, realDelta);
                         overlay.DrawLasting(saveNotice.For(store.SaveProblem), view);
                     }
@@ -259,11 +271,12 @@ public static class DesktopApp
                     drawErrors.Report(ex);
                 }
 
-                if (sampled) recorder!.EndFrame(view);
+                if (sampled) recorder!.EndFrame(world);
 
                 string? capture = device.TakeScreenshotRequest();
+                // the game's own screenshot (game over, sharing) is the UI column; --screenshot is the window as drawn
                 if (capture != null) device.CaptureSaved(capture, Capture.Save(capture, view));
-                if (last && screenshot != null && !Capture.Save(screenshot, view)) exit = 1;
+                if (last && screenshot != null && !Capture.Save(screenshot, layout.Window)) exit = 1;
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, frameSeconds);
                 Raylib.EndDrawing();
@@ -326,5 +339,5 @@ public static class DesktopApp
         }
     }
 
-    private static Letterbox Fit() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static WindowLayout Fit() => WindowLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

@@ -145,7 +145,8 @@ public static class UiNodes
         ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
 
         var title = Group(menu, "GameNameTitle", 540f, 395f);
-        var burst = Image(title, "TitleBurst", 0f, 0f, 820f, 820f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
+        // as large as the title's height on the canvas allows: its rays stay inside the window's top edge
+        var burst = Image(title, "TitleBurst", 0f, 0f, 790f, 790f, Rgba.White.WithAlpha(0.18f), UiShape.Sunburst);
         burst.Node.AddComponent<Spinner>();
         Text(title, "Tagline", 0f, 138f, "Hop up the endless stairs", 50f, P.Ink, false, 900f);
         ui.gameNameTitle = title;

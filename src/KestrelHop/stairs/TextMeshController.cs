@@ -11,7 +11,10 @@ public sealed class TextMeshController : Behaviour
     public const float RiseHeight = 5f;
 
     // "+0" .. "+99" are made once; the streak rarely goes further.
-    private static readonly string[] PlusTexts = BuildPlusTexts(100);
+    private static readonly string[] PlusTexts;
+
+    // Made when the first text is, while the scene loads, not at the first bonus of a run.
+    static TextMeshController() => PlusTexts = BuildPlusTexts(100);
 
     public TextMesh? textMesh;
 

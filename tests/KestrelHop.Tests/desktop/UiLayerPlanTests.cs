@@ -47,6 +47,17 @@ public sealed class UiLayerPlanTests
     }
 
     [Fact]
+    public void WhatCoversTheWholeWindowStaysOutOfTheLayer()
+    {
+        var plan = new UiLayerPlan();
+        var looks = Looks();
+        // the largest of all, yet wider than the column-sized layer
+        looks[2] = looks[2] with { Size = new Vector2(1920f, 1080f), FillsWindow = true };
+        Hold(plan, looks, UiLayerPlan.SettleFrames + 1);
+        Assert.Equal((3, 6), Pick(plan, looks));
+    }
+
+    [Fact]
     public void AnotherElementInTheSamePlaceStartsAfresh()
     {
         var plan = new UiLayerPlan();

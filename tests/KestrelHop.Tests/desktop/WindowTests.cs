@@ -72,6 +72,48 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void ALandscapeWindowIsFilledToItsEdgesAndTheDeathScreenshotIsTheColumn()
+    {
+        DesktopProcess.SkipUnlessAWindowCanOpen();
+        string dir = Directory.CreateTempSubdirectory("kh-fill").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "window.png");
+            string data = Path.Combine(dir, "data");
+            // the menu over the world shows the sides; the ad tour's first death, within its first 400 frames, makes the game's screenshot
+            var menu = DesktopProcess.Run(["--size", "910x600", "--scene", "Gameplay", "--frames", "60", "--screenshot", shot, "--data-dir", data]);
+            DesktopProcess.SkipIfTheWindowWasRefused(menu);
+            Assert.True(menu.ExitCode == 0, $"exit {menu.ExitCode}: {menu.Stderr}");
+            var run = DesktopProcess.Run(["--size", "910x600", "--scene", "Showcase-Ads", "--frames", "400", "--data-dir", data]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(910, image.Width);
+                Assert.Equal(600, image.Height);
+                // beside the 338-pixel column at 286: the world, not a flat bar
+                int left = DistinctColours(image, 0, 280), right = DistinctColours(image, 630, 910);
+                Assert.True(left > 30 && right > 30, $"flat sides: {left} and {right} colours");
+                Assert.Equal(0, TranslucentPixels(image));
+            }
+            finally { Raylib.UnloadImage(image); }
+
+            var death = Raylib.LoadImage(Path.Combine(data, "screenshot.png"));
+            try
+            {
+                Assert.Equal(338, death.Width);
+                Assert.Equal(600, death.Height);
+                // the column's own picture from edge to edge: nothing of it left black
+                int leftEdge = DistinctColours(death, 0, 60), rightEdge = DistinctColours(death, 278, 338);
+                Assert.True(leftEdge > 10 && rightEdge > 10, $"blank edges: {leftEdge} and {rightEdge} colours");
+            }
+            finally { Raylib.UnloadImage(death); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [SkippableFact]
     public void MeshesUploadOnceAndOnlyTheChangingOneIsRewritten()
     {
         DesktopProcess.SkipUnlessAWindowCanOpen();
@@ -107,11 +149,14 @@ public class WindowTests
         return n;
     }
 
-    private static int DistinctColours(Image image)
+    private static int DistinctColours(Image image) => DistinctColours(image, 0, image.Width);
+
+    /// <summary>Colours, to 5 bits a channel, in the columns [<paramref name="x0"/>, <paramref name="x1"/>).</summary>
+    private static int DistinctColours(Image image, int x0, int x1)
     {
         var seen = new HashSet<int>();
         for (int y = 0; y < image.Height; y += 7)
-            for (int x = 0; x < image.Width; x += 7)
+            for (int x = x0; x < x1; x += 7)
             {
                 var c = Raylib.GetImageColor(image, x, y);
                 seen.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);

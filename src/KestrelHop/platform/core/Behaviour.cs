@@ -18,6 +18,10 @@ public abstract class Behaviour : Component
     internal bool InUpdateList;
     // OnDisable only follows an OnEnable (a node destroyed during its own Awake never saw OnEnable).
     private bool enableCalled;
+    /// <summary>This behaviour's Update, if it has one; looked up once when made, so a frame casts nothing.</summary>
+    internal IUpdatable? Updater;
+
+    protected Behaviour() => Updater = this as IUpdatable;
 
     /// <summary>Orders Start and Update: lower first, then creation order.</summary>
     public virtual int ExecutionOrder => 0;
@@ -102,6 +106,7 @@ public abstract class Behaviour : Component
         RoutineCount = 0;
         enableCalled = false;
         InUpdateList = false;
+        Updater = this as IUpdatable;
     }
 
     // ---- routines ----

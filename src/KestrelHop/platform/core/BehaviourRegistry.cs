@@ -21,7 +21,7 @@ internal sealed class BehaviourRegistry
             b.StartQueued = true;
             toStart.Add(b);
         }
-        if (b.InUpdateList || b is not IUpdatable) return;
+        if (b.InUpdateList || b.Updater == null) return;
         b.InUpdateList = true;
         if (iterating) added.Add(b);
         else InsertSorted(b);
@@ -75,7 +75,7 @@ internal sealed class BehaviourRegistry
             {
                 var b = updating[i];
                 if (b == null || !b.Started || !b.IsLive) continue;
-                try { ((IUpdatable)b).Update(); }
+                try { b.Updater!.Update(); }
                 catch (Exception ex) { host.ReportException(ex); }
             }
         }

@@ -45,7 +45,7 @@ public sealed class HeadlessInput
     }
 
     /// <summary>A tap at a point of the 1080×1920 canvas.</summary>
-    public void TapCanvas(Vector2 canvas) => Tap(canvas * (Screen.Width / UiCanvas.Width));
+    public void TapCanvas(Vector2 canvas) => Tap(UiCanvas.CanvasToScreen(canvas));
 
     public void PressKey(Key key) => keysQueued |= 1UL << (int)key;
 

@@ -24,7 +24,26 @@ public sealed class UiCanvas : Component
 
     internal override void BecameDead() => Node.Host!.Drawables.Canvases.Remove(this);
 
+    /// <summary>
+    /// Screen pixels per canvas pixel on a screen of this size: the canvas is as large as fits whole, so a screen a
+    /// pixel off 9:16 (608×1080) keeps all of it in view.
+    /// </summary>
+    public static float ScaleFor(float screenWidth, float screenHeight) =>
+        screenWidth <= 0f ? 1f : screenHeight <= 0f ? screenWidth / Width : Math.Min(screenWidth / Width, screenHeight / Height);
+
+    /// <summary>Where the canvas's top left corner lies on a screen of this size: the canvas is centred on it.</summary>
+    public static Vector2 OriginFor(float screenWidth, float screenHeight)
+    {
+        if (screenWidth <= 0f || screenHeight <= 0f) return Vector2.Zero;
+        float s = ScaleFor(screenWidth, screenHeight);
+        return new Vector2((screenWidth - Width * s) * 0.5f, (screenHeight - Height * s) * 0.5f);
+    }
+
     /// <summary>Canvas pixels from screen pixels of the game viewport.</summary>
     public static Vector2 ScreenToCanvas(Vector2 screen) =>
-        Screen.Width > 0 ? screen * (Width / Screen.Width) : screen;
+        Screen.Width > 0 ? (screen - OriginFor(Screen.Width, Screen.Height)) / ScaleFor(Screen.Width, Screen.Height) : screen;
+
+    /// <summary>Screen pixels of the game viewport from canvas pixels.</summary>
+    public static Vector2 CanvasToScreen(Vector2 canvas) =>
+        Screen.Width > 0 ? OriginFor(Screen.Width, Screen.Height) + canvas * ScaleFor(Screen.Width, Screen.Height) : canvas;
 }
