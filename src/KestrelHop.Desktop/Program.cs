@@ -13,6 +13,7 @@ public static class Program
         {
             options = CommandLine.Parse(args);
             options.Scene = SceneNames.Canonical(options.Scene);
+            if (!options.Help) OutputPaths.Check(options, OutputPaths.StoreFolders(options));
         }
         catch (CommandLineException ex)
         {

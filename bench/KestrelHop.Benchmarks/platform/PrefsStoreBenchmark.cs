@@ -31,6 +31,14 @@ public class PrefsStoreBenchmark
         return sum + store.GetString("KESTRELWICK_DAILY_REWARD_TIME").Length;
     }
 
+    /// <summary>A change and its save to disk, as a claim makes one (fsync included): no allocation either.</summary>
+    [Benchmark]
+    public void SaveAfterAChange()
+    {
+        store.SetInt("KESTREL_COINS", ++score);
+        store.Save();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {

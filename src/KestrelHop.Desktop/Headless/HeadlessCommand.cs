@@ -49,7 +49,7 @@ public static class HeadlessCommand
         string json = report.ToJson();
         if (options.Report != null)
         {
-            try { WriteAtomically(options.Report, json); }
+            try { OutputFile.WriteText(options.Report, json); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 stderr.WriteLine($"KestrelHop: cannot write the report to '{options.Report}': {ex.Message}");
@@ -97,15 +97,5 @@ public static class HeadlessCommand
         settings.ScreenWidth = h.ScreenWidth;
         settings.ScreenHeight = h.ScreenHeight;
         settings.Driver = new ReplayPlayer(tape);
-    }
-
-    internal static void WriteAtomically(string path, string text)
-    {
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = full + ".tmp";
-        File.WriteAllText(tmp, text);
-        File.Move(tmp, full, overwrite: true);
     }
 }

@@ -20,8 +20,9 @@ internal static class DrawListFile
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = full + ".tmp";
-        using (var w = new BinaryWriter(new BufferedStream(File.Create(tmp), 1 << 16)))
+        // a temp name of this process, made afresh: never an existing file or a link planted beside the target
+        string tmp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        using (var w = new BinaryWriter(new BufferedStream(new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None), 1 << 16)))
         {
             w.Write(Magic);
             w.Write(Version);

@@ -80,10 +80,10 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 c = vertexColor.rgb * colDiffuse.rgb * light;
             c *= mix(vec3(1.0), vec3(0.6, 0.76, 0.9), clamp((dist - 6.0) / 36.0, 0.0, 1.0));
             float crest = clamp(vertexPosition.y / max(swellTop, 1e-4), 0.0, 1.0);
-            c = mix(c, vec3(0.96, 0.99, 1.0), smoothstep(0.7, 0.98, crest) * 0.45);
+            c = mix(c, vec3(0.96, 0.99, 1.0), smoothstep(0.6, 0.88, crest) * 0.4);
             // glints from a low sun ahead, so the swell's facets sparkle in a path towards the horizon
             vec3 mirror = normalize(v + normalize(vec3(0.25, 0.4, 1.0)));
-            c += lightColor * (pow(max(dot(n, mirror), 0.0), 160.0) * 0.4);
+            c += lightColor * (pow(max(dot(n, mirror), 0.0), 200.0) * 0.3);
             float grazing = 1.0 - max(dot(n, v), 0.0);
             c = mix(c, hazeColor, grazing * grazing * grazing * 0.3);
             lit = vec4(c * ((1.0 - h) * keep), vertexColor.a * colDiffuse.a);

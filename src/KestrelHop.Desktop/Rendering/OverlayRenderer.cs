@@ -18,7 +18,7 @@ internal sealed class OverlayRenderer
     public void DrawLasting(string? message, in Letterbox view)
     {
         if (message == null) return;
-        float s = view.Width / UiCanvas.Width;
+        float s = UiCanvas.ScaleFor(view.Width, view.Height);
         float size = 38f * s;
         var layout = text.Layout(lastingOwner, message, true, size, 1000f * s);
         float h = TextDrawer.BlockHeight(layout, size) + 36f * s;

@@ -57,11 +57,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top.ToColor(), bottom.ToColor());
     }
 
-    /// <param name="veil">The UI's full-picture dimming, mixed into everything drawn here (alpha 0: none).</param>
     /// <summary>
     /// The world over the layout's world picture: the camera's field of view spans the column's height, and the
     /// picture around the column shows more of the world at the same scale.
     /// </summary>
+    /// <param name="veil">The UI's full-picture dimming, mixed into everything drawn here (alpha 0: none).</param>
     public void DrawWorld(Drawables d, Camera camera, in WindowLayout layout, Vec3 shake, Rgba veil = default)
     {
         DrawCalls = 0;

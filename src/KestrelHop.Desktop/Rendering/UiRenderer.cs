@@ -297,7 +297,9 @@ internal sealed class UiRenderer : IDisposable
         {
             // a dark band around a white one: one of the two reads on any button and over any scene
             var shape = b.Shape is UiShape.Circle or UiShape.Ring or UiShape.Coin ? UiShape.Circle : UiShape.RoundedRect;
-            float pulse = opacity * (0.88f + 0.12f * MathF.Sin(time * 6f));
+            // at the strength of what holds the button, not of the button: a dimmed toggle keeps a clear ring
+            float held = b.Opacity > 0.01f ? Math.Min(1f, opacity / b.Opacity) : opacity;
+            float pulse = held * (0.88f + 0.12f * MathF.Sin(time * 6f));
             DrawFocusBand(b, shape, center, size, 32f, FocusRingOuter.ToColor(pulse));
             DrawFocusBand(b, shape, center, size, 18f, FocusRingInner.ToColor(pulse));
         }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using KestrelHop.Desktop.Cli;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Window;
@@ -68,13 +69,20 @@ internal static partial class Capture
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             // write beside the target and move it over, so a reader never sees half a file
-            string tmp = full + ".tmp.png";
+            // raylib opens the name as given, so the temp name is one no one could have planted a link under
+            string tmp = OutputFile.TempBeside(full, ".tmp.png");
             if (!Raylib.ExportImage(image, tmp))
             {
+                OutputFile.TryDelete(tmp);
                 Console.Error.WriteLine($"KestrelHop: cannot save the screenshot to '{path}'");
                 return false;
             }
-            File.Move(tmp, full, overwrite: true);
+            try { OutputFile.Commit(tmp, full); }
+            catch
+            {
+                OutputFile.TryDelete(tmp);
+                throw;
+            }
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

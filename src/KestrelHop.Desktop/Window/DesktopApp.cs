@@ -67,7 +67,7 @@ public static class DesktopApp
         try
         {
             string? problem = DisplayProbe.Problem();
-            if (problem != null || !OpenWindow(o))
+            if (problem != null || !OpenWindow(o, dataDir))
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 return ExitNoWindow;
@@ -88,20 +88,19 @@ public static class DesktopApp
         return $"KestrelHop: cannot open a window: {reason}. Run it in a desktop session, or use --headless --frames N to run without a window.";
     }
 
-    private static bool OpenWindow(LaunchOptions o)
+    private static bool OpenWindow(LaunchOptions o, string dataDir)
     {
         NativeLog.Install();
         // keep the loop running while minimised: the store still flushes and the music is still fed (the game
         // pauses itself on focus loss); only the drawing is skipped then
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         // raylib saves its own F12 captures to the working directory of the moment the window opens; point that
-        // at a scratch folder so a stray F12 never litters the player's folder
+        // at the player's captures folder (never a shared one, where another user's link could be waiting)
         string cwd = Environment.CurrentDirectory;
-        string scratch = Path.Combine(Path.GetTempPath(), "KestrelHop-captures");
+        string? captures = CaptureFolder.Prepare(dataDir);
         try
         {
-            Directory.CreateDirectory(scratch);
-            Environment.CurrentDirectory = scratch;
+            if (captures != null) Environment.CurrentDirectory = captures;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         // no collection while the window opens: the runtime suspends threads for one with a signal, and a signal
@@ -329,7 +328,7 @@ public static class DesktopApp
     {
         try
         {
-            HeadlessCommand.WriteAtomically(path, report.ToJson());
+            OutputFile.WriteText(path, report.ToJson());
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -14,7 +14,8 @@ public static class GameScenes
     public const string DrawablesShowcase = "Showcase-Drawables";
 
     /// <summary>Every scene name: the three of the game, then the debug scenes.</summary>
-    public static readonly IReadOnlyList<string> Names = [Intro, Gameplay, Character, DrawablesShowcase, AdShowcaseScene.Name, LooksShowcaseScene.Name, .. ShowcaseScenes.Names];
+    public static readonly IReadOnlyList<string> Names =
+        [Intro, Gameplay, Character, DrawablesShowcase, AdShowcaseScene.Name, LooksShowcaseScene.Name, MomentsShowcaseScene.Name, .. ShowcaseScenes.Names];
 
     public static void RegisterAll(GameHost host)
     {
@@ -24,6 +25,7 @@ public static class GameScenes
         host.RegisterScene(new SceneDefinition(DrawablesShowcase, 99, ShowcaseSceneBuilder.Build));
         AdShowcaseScene.Register(host);
         LooksShowcaseScene.Register(host);
+        MomentsShowcaseScene.Register(host);
         ShowcaseScenes.RegisterAll(host);
     }
 }

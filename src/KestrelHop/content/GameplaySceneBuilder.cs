@@ -109,7 +109,7 @@ public static class GameplaySceneBuilder
         var node = new Node("WaterSplash");
         var splash = node.AddComponent<WaterSplash>();
         splash.water = water.GetComponent<WaterPlaneGenerator>();
-        var spray = StairTemplates.Burst("Spray", Rgba.White, Rgba.FromHex(0xD0EBFF, 0f), 30, 4.2f, 0.11f, 0.9f, 1.6f);
+        var spray = StairTemplates.Burst("Spray", Rgba.White, Rgba.FromHex(0xA5D8FF, 0f), 44, 5.5f, 0.085f, 1.0f, 2.2f);
         var sprayNode = Node.Instantiate(spray, Vec3.Zero, GameMath.FromEuler(270f, 0f, 0f), node);
         splash.spray = sprayNode.GetComponent<ParticleEffect>();
         var ringMesh = RingMesh();

@@ -158,9 +158,9 @@ public static class StairTemplates
             float x0 = -hw + i * step;
             for (int row = 0; row < 2; row++)
             {
-                float z0 = RibbonZ - 0.1f + row * 0.1f;
-                var top = (i + row) % 2 == 0 ? C(0xFFD43B) : C(0xFFFFFF);
-                k.Box(new Vec3(x0, 0f, z0), new Vec3(x0 + step, 0.035f, z0 + 0.1f), top, C(0xE8A317), C(0xE8A317));
+                float z0 = RibbonZ - 0.15f + row * 0.15f;
+                var top = (i + row) % 2 == 0 ? C(0xFCC419) : C(0xF03E3E);
+                k.Box(new Vec3(x0, 0f, z0), new Vec3(x0 + step, 0.04f, z0 + 0.15f), top, C(0xE67700), C(0xE67700));
             }
         }
         foreach (float side in new[] { -1f, 1f })

@@ -221,8 +221,8 @@ public static class UiNodes
     // A badge over the score card and confetti from behind it, for a run that beat the best.
     private static NewBestCelebration BuildNewBest(Node menu)
     {
-        var celebration = Group(menu, "NewBest", 540f, 200f).AddComponent<NewBestCelebration>();
-        var confetti = Group(celebration.Node, "Confetti", 0f, 40f).AddComponent<ConfettiBurst>();
+        var celebration = Group(menu, "NewBest", 540f, 146f).AddComponent<NewBestCelebration>();
+        var confetti = Group(celebration.Node, "Confetti", 0f, 20f).AddComponent<ConfettiBurst>();
         confetti.colors = [P.Butter, P.Coral, P.Mint, P.Lavender, Rgba.White];
         celebration.confetti = confetti;
         var badge = Image(celebration.Node, "NewBestBadge", 0f, 0f, 440f, 104f, P.Coral, UiShape.RoundedRect, 52f);

@@ -63,7 +63,7 @@ public sealed partial class PlayerController
     {
         roll = Quaternion.Identity;
         if (playerState != PlayerState.Living) return false;
-        StartLandingScore();
+        ResetBonusScoreCount();
         var game = GameManager.Instance;
         var stairSize = game != null ? game.StairSize : Vec3.Zero;
         BuildHopPath(listPositions, Node.Position, stairSize, bouncingHeight, movingPoints);

@@ -376,7 +376,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
     // ---- scoring ----
 
     /// <summary>Starts the landing score, given one frame after a hop starts (reused hop after hop).</summary>
-    private void StartLandingScore() =>
+    private void ResetBonusScoreCount() =>
         landingScore = (landingScore ?? new DelayedCall(this, AwardLandingScore)).StartAnother(Wait.Frame);
 
     internal void AwardLandingScore()

@@ -101,8 +101,9 @@ public sealed class WaterPlaneGenerator : Behaviour, IUpdatable
     }
 
     /// <summary>
-    /// World height of the water's surface under a world x and z, from the same swell the mesh shows this
-    /// frame (the water lies level, so only its position and scale are taken into account).
+    /// World height of the drawn surface under a world x and z this frame: on the grid, the height of the
+    /// triangle there (its cells are large, so the true swell between vertices would miss the drawn one);
+    /// off it, the swell itself. The water lies level, so only its position and scale count.
     /// </summary>
     public float SurfaceHeightAt(float worldX, float worldZ)
     {
@@ -110,7 +111,27 @@ public sealed class WaterPlaneGenerator : Behaviour, IUpdatable
         var s = Node.LossyScale;
         float x = s.X != 0f ? (worldX - p.X) / s.X : 0f;
         float z = s.Z != 0f ? (worldZ - p.Z) / s.Z : 0f;
-        return p.Y + Noise.Perlin(scale * x + xOffset, scale * z + yOffset) * streng * s.Y;
+        var mesh = mf?.Mesh;
+        float local;
+        if (mesh != null && ReferenceEquals(mesh, grid) && side > 1 && mesh.Vertices.Length == side * side)
+            local = GridHeight(mesh.Vertices, x, z);
+        else
+            local = Noise.Perlin(scale * x + xOffset, scale * z + yOffset) * streng;
+        return p.Y + local * s.Y;
+    }
+
+    // The cell's two triangles meet on the diagonal from its first corner to its last, as the indices lay them.
+    private float GridHeight(Vec3[] vertices, float x, float z)
+    {
+        int cells = side - 1;
+        float u = Math.Clamp((x / xSize + 0.5f) * cells, 0f, cells);
+        float w = Math.Clamp((z / zSize + 0.5f) * cells, 0f, cells);
+        int a = Math.Min((int)u, cells - 1), i = Math.Min((int)w, cells - 1);
+        u -= a;
+        w -= i;
+        int k = a * side + i;
+        float h00 = vertices[k].Y, h01 = vertices[k + 1].Y, h10 = vertices[k + side].Y, h11 = vertices[k + side + 1].Y;
+        return u >= w ? h00 + u * (h10 - h00) + w * (h11 - h10) : h00 + w * (h01 - h00) + u * (h11 - h01);
     }
 
     /// <summary>The flat grid of gridSize × gridSize cells, centred on the node, normals up.</summary>

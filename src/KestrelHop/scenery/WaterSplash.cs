@@ -25,7 +25,7 @@ public sealed class WaterSplash : Behaviour, IUpdatable
     public float ringEndScale = 3.2f;
     public float ringAlpha = 0.85f;
     /// <summary>Rings sit this far above the surface, so a swell does not swallow them at once.</summary>
-    public float ringLift = 0.08f;
+    public float ringLift = 0.2f;
 
     private bool armed = true;
     private float age = -1f;

@@ -76,10 +76,13 @@ public sealed class CoinManager : Behaviour
     public void AddCoins(int amount)
     {
         EnsureLoaded();
-        currentCoins += amount;
+        currentCoins = Saturated((long)currentCoins + amount);
         Prefs.SetInt(PPK_COINS, currentCoins);
         CoinsUpdated(currentCoins);
     }
+
+    // a balance at the top of the range stays there instead of wrapping to a negative one
+    private static int Saturated(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// Credits a reward at once, so it is stored with its claim, and leaves it to be counted in on screen
@@ -102,7 +105,7 @@ public sealed class CoinManager : Behaviour
     public void RemoveCoins(int amount)
     {
         EnsureLoaded();
-        currentCoins -= amount;
+        currentCoins = Saturated((long)currentCoins - amount);
         Prefs.SetInt(PPK_COINS, currentCoins);
         CoinsUpdated(currentCoins);
     }

@@ -49,12 +49,9 @@ public sealed class DailyRewardManager : Behaviour
     }
 
     /// <summary>Claims the reward: the next one comes one reward period from now. Also rewrites a damaged entry.</summary>
-    public void ResetNextRewardTime()
-    {
-        var now = DeviceClock.Now;
-        var period = TimeSpan.FromHours(rewardHours) + TimeSpan.FromMinutes(rewardMinutes) + TimeSpan.FromSeconds(rewardSeconds);
-        SaveNextRewardTime(now + period);
-    }
+    public void ResetNextRewardTime() => SaveNextRewardTime(DeviceClock.Now + Period);
+
+    private TimeSpan Period => TimeSpan.FromHours(rewardHours) + TimeSpan.FromMinutes(rewardMinutes) + TimeSpan.FromSeconds(rewardSeconds);
 
     public void SaveNextRewardTime(DateTime time)
     {
@@ -71,7 +68,16 @@ public sealed class DailyRewardManager : Behaviour
             if (text.Length > 0) Prefs.ReportBadValue(NextRewardTimePPK, "is not a reward time");
             return DeviceClock.Now;
         }
-        return RewardMoment.Decode(value, DeviceClock.UtcOffset);
+        var next = RewardMoment.Decode(value, DeviceClock.UtcOffset);
+        var now = DeviceClock.Now;
+        // claimed while the clock ran far ahead: the wait is never longer than one period from now, and that
+        // moment is stored so it does not move on with the clock
+        if (next - now > Period && now + Period > now)
+        {
+            next = now + Period;
+            SaveNextRewardTime(next);
+        }
+        return next;
     }
 
     /// <summary>

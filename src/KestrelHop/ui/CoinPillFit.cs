@@ -57,5 +57,7 @@ public sealed class CoinPillFit : Behaviour, IUpdatable
         pill = map.Remap(pill);
         icon = map.Remap(icon);
         text = map.Remap(text);
+        measured = false;
+        shownLength = -1;
     }
 }

@@ -5,7 +5,7 @@ using KestrelHop.Platform.Widgets;
 namespace KestrelHop.Ui;
 
 /// <summary>
-/// A burst of confetti on the canvas: small pieces thrown up and out from the node, falling, turning and
+/// A burst of confetti on the canvas: small pieces thrown out from the node, mostly upwards, falling, turning and
 /// fading. The pieces are made when the node wakes, so a burst allocates nothing; its randomness is its
 /// own and never draws from the game's.
 /// </summary>
@@ -14,7 +14,9 @@ public sealed class ConfettiBurst : Behaviour, IUpdatable
     public int count = 40;
     public float lifetime = 1.7f;
     /// <summary>Launch speed in canvas pixels a second (each piece takes 55 to 100 % of it).</summary>
-    public float speed = 1300f;
+    public float speed = 1100f;
+    /// <summary>Pieces fly within this many degrees either side of straight up.</summary>
+    public float spreadDegrees = 150f;
     public float gravity = 1900f;
     public float pieceSize = 26f;
     public Rgba[] colors = { Rgba.FromHex(0xFFD43B), Rgba.FromHex(0xFF8787), Rgba.FromHex(0x63E6BE), Rgba.FromHex(0x74C0FC), Rgba.White };
@@ -52,8 +54,7 @@ public sealed class ConfettiBurst : Behaviour, IUpdatable
     {
         for (int i = 0; i < pieces.Length; i++)
         {
-            // up and out: within 70 degrees either side of straight up
-            float angle = (Next() * 2f - 1f) * 70f * GameMath.Deg2Rad;
+            float angle = (Next() * 2f - 1f) * spreadDegrees * GameMath.Deg2Rad;
             float v = speed * (0.55f + 0.45f * Next());
             velocities[i] = new Vector2(MathF.Sin(angle) * v, -MathF.Cos(angle) * v);
             spins[i] = (Next() * 2f - 1f) * 540f;

@@ -47,5 +47,6 @@ public sealed class KeyScopeWhileShown : Behaviour, IUpdatable
     {
         card = map.Remap(card);
         firstFocus = map.Remap(firstFocus);
+        scoped = false;
     }
 }

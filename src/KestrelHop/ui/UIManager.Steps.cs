@@ -21,10 +21,15 @@ public sealed partial class UIManager
         magnetCountdown = new MagnetCountdown(this);
     }
 
-    /// <summary>Opens the revive or the game-over panel after a delay in game seconds.</summary>
-    private void StartPanel(ref DelayedCall? steps, PanelKind kind) =>
+    /// <summary>Opens the revive panel after <paramref name="delay"/> game seconds.</summary>
+    private void ShowReviveUI(float delay) => StartPanel(ref reviveSteps, PanelKind.Revive, delay);
+
+    /// <summary>Opens the game-over screen after <paramref name="delay"/> game seconds.</summary>
+    private void ShowGameOverUI(float delay) => StartPanel(ref gameOverSteps, PanelKind.GameOver, delay);
+
+    private void StartPanel(ref DelayedCall? steps, PanelKind kind, float delay) =>
         steps = (steps ?? new DelayedCall(this, kind == PanelKind.Revive ? OpenRevivePanel : OpenGameOverPanel))
-            .StartAnother(Wait.ForSeconds(PanelDelay));
+            .StartAnother(Wait.ForSeconds(delay));
 
     private void StartReviveCountDown()
     {

@@ -136,10 +136,10 @@ public sealed partial class UIManager : Behaviour, IUpdatable
                 Show(reviveUI, false);
                 break;
             case GameState.Revive:
-                StartPanel(ref reviveSteps, PanelKind.Revive);
+                ShowReviveUI(PanelDelay);
                 break;
             case GameState.GameOver:
-                StartPanel(ref gameOverSteps, PanelKind.GameOver);
+                ShowGameOverUI(PanelDelay);
                 break;
         }
     }
@@ -516,6 +516,7 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         reviveUI = map.Remap(reviveUI);
         reviveCoverImg = map.Remap(reviveCoverImg);
         reviveCountText = map.Remap(reviveCountText);
+        videoCover = map.Remap(videoCover);
         gameOverUI = map.Remap(gameOverUI);
         gameNameTxt = map.Remap(gameNameTxt);
         gameNameTitle = map.Remap(gameNameTitle);
@@ -532,6 +533,8 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         soundOnBtn = map.Remap(soundOnBtn);
         soundOffBtn = map.Remap(soundOffBtn);
         musicOnBtn = map.Remap(musicOnBtn);
+        musicBtn = map.Remap(musicBtn);
+        musicSoundOffNote = map.Remap(musicSoundOffNote);
         musicOffBtn = map.Remap(musicOffBtn);
         rewardedCoinsControl = map.Remap(rewardedCoinsControl);
         settingAnim = map.Remap(settingAnim);

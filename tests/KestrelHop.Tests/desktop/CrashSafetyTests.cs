@@ -63,6 +63,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         {
             Directory.CreateDirectory(folder);
             int coins = 0;
+            bool hadBackup = false;
             for (int k = 0; k < kills; k++)
             {
                 var before = File.Exists(PrefsFile) ? File.GetLastWriteTimeUtc(PrefsFile) : DateTime.MinValue;
@@ -75,6 +76,9 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                 Kills++;
                 if (Directory.GetFiles(folder, FilePrefsStore.FileName + ".*tmp").Length > 0) KillsMidWrite++;
                 if (File.Exists(PrefsFile) && File.GetLastWriteTimeUtc(PrefsFile) != before) KillsAfterAWrite++;
+                // once there is a backup, no moment of a save is without one
+                if (hadBackup && !File.Exists(PrefsFile + ".bak")) Problems.Add($"kill {k} left no backup");
+                hadBackup |= File.Exists(PrefsFile + ".bak");
                 int now = Check($"kill {k}");
                 if (now < coins) Problems.Add($"kill {k}: coins went back from {coins} to {now}");
                 coins = Math.Max(coins, now);

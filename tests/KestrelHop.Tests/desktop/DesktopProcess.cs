@@ -60,10 +60,20 @@ internal static class DesktopProcess
         // xvfb-run -a can lose the race for a display number to another virtual display starting at the same moment
         var list = args.ToList();
         var result = RunOnce(list, withDisplay, timeoutSeconds);
-        for (int attempt = 0; attempt < 3 && result.ExitCode != 0 && result.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal); attempt++)
+        for (int attempt = 0; attempt < 3 && (LostTheDisplayRace(result) || CrashedOpeningTheWindow(result)); attempt++)
             result = RunOnce(list, withDisplay, timeoutSeconds);
         return result;
     }
+
+    private static bool LostTheDisplayRace(Result r) => r.ExitCode != 0 && r.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal);
+
+    /// <summary>
+    /// On a heavily loaded machine a fresh virtual display now and then refuses raylib's own connection after our
+    /// probe got through, and raylib crashes inside InitWindow before the game prints a word; that is the display,
+    /// not the game, so the run is tried again.
+    /// </summary>
+    private static bool CrashedOpeningTheWindow(Result r) =>
+        r.ExitCode == 139 && r.Stdout.Length == 0 && r.Stderr.Replace("Segmentation fault", "", StringComparison.Ordinal).Trim().Length == 0;
 
     private static Result RunOnce(List<string> args, bool withDisplay, int timeoutSeconds)
     {

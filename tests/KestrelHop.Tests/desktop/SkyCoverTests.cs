@@ -1,4 +1,5 @@
 using KestrelHop.Desktop.Rendering;
+using KestrelHop.Desktop.Window;
 using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 
@@ -84,6 +85,31 @@ public sealed class SkyCoverTests
     public void TheSkyIsDrawnWholeWhenNothingSurelyHidesIt(string why, Mesh mesh, Matrix4x4 world, Vec3 eye, Quaternion turn)
     {
         Assert.True(Bottom(mesh, world, eye: eye, turn: turn) == -1f, why);
+    }
+
+    private static float Bottom(in ViewFrustum frustum, in Matrix4x4 world)
+    {
+        var cover = new SkyCover();
+        cover.BeginFrame(Eye, Vector3.Transform(Vec3.UnitZ, Tilt), Vector3.Transform(Vec3.UnitY, Tilt), frustum, 0.1f, 200f);
+        cover.Add(Grid(), world);
+        return cover.SkyBottom();
+    }
+
+    [Fact]
+    public void APictureWiderThanTheColumnNeedsTheSeaAcrossAllOfIt()
+    {
+        float tanHalf = MathF.Tan(Fov * GameMath.Deg2Rad / 2f);
+        var column = ViewFrustum.Of(tanHalf, Aspect);
+        var wide = WindowLayout.Fit(1920, 1080).WorldFrustum(tanHalf);
+        // a sea 50 wide hides the sky behind a good part of the column, less of a full-HD picture
+        var narrowSea = Matrix4x4.CreateScale(50f, 1f, 100f) * Matrix4x4.CreateTranslation(0f, -2f, 38f);
+        float columnCut = Bottom(column, narrowSea), wideCut = Bottom(wide, narrowSea);
+        Assert.True(columnCut > -1f && wideCut < columnCut, $"column {columnCut}, full HD {wideCut}");
+        // a picture reaching far to one side needs the sea on that side: screen right is +x
+        var toTheRight = new ViewFrustum(column.Left, wide.Right, column.Bottom, column.Top);
+        var toTheLeft = new ViewFrustum(wide.Left, column.Right, column.Bottom, column.Top);
+        var seaToTheLeft = Matrix4x4.CreateScale(120f, 1f, 100f) * Matrix4x4.CreateTranslation(-50f, -2f, 38f);
+        Assert.True(Bottom(toTheLeft, seaToTheLeft) > Bottom(toTheRight, seaToTheLeft));
     }
 
     [Fact]

@@ -43,6 +43,29 @@ public class WaterPlaneGeneratorTests
         foreach (var n in mesh.Normals) Assert.Equal(Vec3.UnitY, n);
     }
 
+    [Theory]
+    [InlineData(0.0f, 0.0f)] // on a vertex
+    [InlineData(0.3f, 0.1f)] // in the triangle below the cell's diagonal
+    [InlineData(0.1f, 0.7f)] // in the one above it
+    [InlineData(1.0f, 0.5f)] // on the far edge of the cell
+    public void The_surface_height_is_the_drawn_triangles_where_the_node_stands_and_is_scaled(float u, float w)
+    {
+        var (host, water) = Rig(4);
+        using var _ = host;
+        water.Node.Position = new Vec3(3f, -2f, 18f);
+        water.Node.LocalScale = new Vec3(2f, 0.5f, 3f);
+        host.RunFrames(3);
+        var v = water.Node.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+        // cell (column 1, row 2) of the 4 × 4 grid: its corners and the point u, w across it
+        int side = 5, k = 1 * side + 2;
+        float cellX = 40f / 4f, cellZ = 25f / 4f;
+        var corner = v[k];
+        float h00 = v[k].Y, h01 = v[k + 1].Y, h10 = v[k + side].Y, h11 = v[k + side + 1].Y;
+        float expected = u >= w ? h00 + u * (h10 - h00) + w * (h11 - h10) : h00 + w * (h01 - h00) + u * (h11 - h01);
+        float worldX = 3f + 2f * (corner.X + u * cellX), worldZ = 18f + 3f * (corner.Z + w * cellZ);
+        Assert.Equal(-2f + 0.5f * expected, water.SurfaceHeightAt(worldX, worldZ), 4);
+    }
+
     [Fact]
     public void FramesLiftVerticesByDriftingNoiseInPlace()
     {

@@ -33,6 +33,22 @@ public class DailyRewardManagerTests
         Assert.True(Daily.CanRewardNow()); // zero left counts as ready
     }
 
+    // how far ahead the stored moment is; a clock that was wrong at the claim never locks the reward for longer than a period
+    [Theory]
+    [InlineData(3650 * 24.0, 6.0)]
+    [InlineData(6.5, 6.0)]
+    [InlineData(5.0, 5.0)]
+    [InlineData(-2.0, -2.0)]
+    public void The_wait_is_never_longer_than_one_period_from_now(double hoursAhead, double hoursLeft)
+    {
+        using var h = NewHost();
+        Daily.SaveNextRewardTime(TenOClock.AddHours(hoursAhead));
+        Assert.Equal(TimeSpan.FromHours(hoursLeft), Daily.TimeUntilNextReward);
+        // the capped moment is stored: it does not move on with the clock
+        h.Clock.Advance(TimeSpan.FromHours(Math.Max(hoursLeft, 0)));
+        Assert.True(Daily.CanRewardNow());
+    }
+
     [Theory]
     [InlineData(2, 0, 5, "2:0:5")]
     [InlineData(5, 7, 9, "5:7:9")]

@@ -75,6 +75,24 @@ public sealed class ScoreAndCoinsTests
         Assert.Equal(0, events);
     }
 
+    // balance, change, balance after: the ends of the range hold instead of wrapping round
+    [Theory]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue)]
+    [InlineData(100, -30, 70)]
+    public void The_balance_stops_at_the_ends_of_its_range(int balance, int change, int after)
+    {
+        using var host = Services();
+        var coins = CoinManager.Instance!;
+        coins.Coins = balance;
+        if (change >= 0) coins.AddCoins(change);
+        else coins.RemoveCoins(-change);
+        Assert.Equal(after, coins.Coins);
+        Assert.Equal(after, host.Prefs.GetInt(CoinManager.PPK_COINS));
+    }
+
     [Fact]
     public void Every_coin_change_is_written_through_to_the_store()
     {

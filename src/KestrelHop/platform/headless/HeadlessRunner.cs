@@ -56,7 +56,7 @@ public static class HeadlessRunner
                     break;
                 }
                 int loadsBefore = host.SceneLoads;
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = Allocated(settings.Prefs);
                 try
                 {
                     settings.Driver?.BeforeFrame(host);
@@ -69,7 +69,7 @@ public static class HeadlessRunner
                     report.NoteException(ex);
                 }
                 if (frame < warmup) continue;
-                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                long spent = Allocated(settings.Prefs) - before;
                 if (host.SceneLoads != loadsBefore)
                 {
                     loadFrames++;
@@ -102,4 +102,8 @@ public static class HeadlessRunner
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return report;
     }
+
+    // the frame thread's allocations and those of the store's writer, which saves what the frames changed
+    private static long Allocated(KestrelHop.Platform.Store.IPrefsStore? prefs) =>
+        GC.GetAllocatedBytesForCurrentThread() + (prefs?.BackgroundAllocatedBytes ?? 0);
 }

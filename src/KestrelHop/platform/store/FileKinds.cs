@@ -12,9 +12,11 @@ public static class FileKinds
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 1;
+    private const uint StatxIno = 0x100;
+    private const int StatxInoOffset = 32;
+    private const int StatxDevOffset = 136; // major and minor, side by side
     private const int StatxSize = 256;
     private const int StatxModeOffset = 28;
-    private const int MacStatSize = 144;
     private const int MacModeOffset = 4;
 
     private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeDirectory = 0x4000, TypeLink = 0xA000;
@@ -27,9 +29,12 @@ public static class FileKinds
         return FromAttributes(path);
     }
 
+    // one per thread, so asking (a save does, every time) allocates nothing
+    [ThreadStatic] private static byte[]? statBuffer;
+
     private static FileKind FromSystem(string path, bool linux)
     {
-        var buffer = new byte[linux ? StatxSize : MacStatSize];
+        var buffer = statBuffer ??= new byte[StatxSize];
         int result;
         try
         {
@@ -54,6 +59,24 @@ public static class FileKinds
             TypeLink => FileKind.SymbolicLink,
             _ => FileKind.Special,
         };
+    }
+
+    /// <summary>True when both paths reach the same file (through links or hard links); Linux only, false elsewhere.</summary>
+    public static bool SameFile(string a, string b)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var x = new byte[StatxSize];
+        var y = new byte[StatxSize];
+        try
+        {
+            if (Statx(AtFdCwd, a, 0, StatxIno, x) != 0 || Statx(AtFdCwd, b, 0, StatxIno, y) != 0) return false;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        return BitConverter.ToUInt64(x, StatxInoOffset) == BitConverter.ToUInt64(y, StatxInoOffset) &&
+               BitConverter.ToUInt64(x, StatxDevOffset) == BitConverter.ToUInt64(y, StatxDevOffset);
     }
 
     private static FileKind FromAttributes(string path)

@@ -41,12 +41,19 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private bool failureReported;
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
-    // shared with the writer thread
+    private readonly PrefsWriter serializer = new();
+
+    // shared with the writer thread, under pendingGate: the snapshot waiting for a write, the arrays free for
+    // the next ones (snapshots reuse them: a save allocates nothing once they have grown to the store's size)
     private readonly object pendingGate = new();
-    private byte[]? pendingBytes;
-    private long pendingVersion;
-    private bool writerRunning;
+    private Snapshot? pending;
+    private readonly Stack<Snapshot> freeSnapshots = new(16);
+    private Thread? writerThread;
+    private bool disposed;
+    // an event, not Monitor.Pulse: setting it from the frame thread allocates nothing
+    private readonly AutoResetEvent writerWake = new(false);
     private int writeFailed;
+    private long writerAllocated;
     private string lastWriteError = "";
     // why the latest write failed, for the player; null once one works (set by whichever thread wrote)
     private volatile string? writeProblem;
@@ -55,6 +62,9 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private readonly object fileGate = new();
     private long writtenVersion;
     private bool mainIsGood;
+    // what the file holds when it is good: the next save's backup
+    private Snapshot? onDisk;
+    private readonly StoreFileWriter writer;
 
     /// <param name="folder">The data folder; created when missing.</param>
     /// <param name="errors">Where problems are reported (standard error when null).</param>
@@ -72,16 +82,25 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         FilePath = Path.Combine(folder, FileName);
         BackupPath = FilePath + ".bak";
         // this process's own temp name: another copy's half-written file is never taken for ours
-        TempPath = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        string unique = $"{Environment.ProcessId}-{Guid.NewGuid():N}";
+        TempPath = $"{FilePath}.{unique}.tmp";
+        writer = new StoreFileWriter(folder, FilePath, BackupPath, TempPath, $"{BackupPath}.{unique}.tmp");
         this.errors = errors ?? Console.Error;
         this.writeInBackground = writeInBackground;
         Load();
+        PrepareWrites();
     }
 
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
+
+    /// <summary>Called after each step of a write to disk (tests stop a save there, as a kill would).</summary>
+    internal Action<string>? AfterWriteStep
+    {
+        set => writer.AfterStep = value;
+    }
 
     /// <summary>Completed writes to disk (for tests and the report).</summary>
     public int WriteCount { get; private set; }
@@ -173,10 +192,8 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         if (savingBlocked != null) return;
         if (dirty)
         {
-            var bytes = TakeSnapshot(out long version);
-            lock (pendingGate)
-                if (pendingVersion < version) pendingBytes = null; // this write supersedes it
-            if (!WriteVersion(bytes, version)) WriteFailed(Time.RealTime);
+            var snapshot = TakeSnapshot();
+            if (!WriteVersion(snapshot)) WriteFailed(Time.RealTime);
         }
         WaitForWrites();
         NoteBackgroundFailure(Time.RealTime);
@@ -194,40 +211,45 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         }
         if (retryAt > realTime + RetryDelay) retryAt = realTime; // the clock started again (a new host)
         if (realTime - dirtySince < FlushDelay || realTime < retryAt) return;
-        var bytes = TakeSnapshot(out long version);
+        var snapshot = TakeSnapshot();
         if (!writeInBackground)
         {
-            if (!WriteVersion(bytes, version)) WriteFailed(realTime);
+            if (!WriteVersion(snapshot)) WriteFailed(realTime);
             return;
         }
         lock (pendingGate)
         {
-            pendingBytes = bytes;
-            pendingVersion = version;
-            if (writerRunning) return;
-            writerRunning = true;
+            if (pending != null) freeSnapshots.Push(pending); // superseded before it was written
+            pending = snapshot;
+            if (writerThread == null)
+            {
+                writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Store writer" };
+                writerThread.Start();
+            }
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainPending(), this, preferLocal: false);
+        writerWake.Set();
     }
 
     /// <summary>Waits until every handed-over write has reached the disk.</summary>
     public void WaitForWrites()
     {
-        byte[]? bytes;
-        long version;
-        lock (pendingGate)
+        // the writer holds the file gate from taking a snapshot to having written it: once in, nothing is under way
+        lock (fileGate)
         {
-            while (writerRunning) Monitor.Wait(pendingGate);
-            bytes = pendingBytes;
-            version = pendingVersion;
-            pendingBytes = null;
+            Snapshot? left;
+            lock (pendingGate)
+            {
+                left = pending;
+                pending = null;
+            }
+            if (left != null && !WriteVersion(left)) Interlocked.Exchange(ref writeFailed, 1);
         }
-        if (bytes != null && !WriteVersion(bytes, version)) Interlocked.Exchange(ref writeFailed, 1);
     }
 
-    /// <summary>Flushes everything (at quit).</summary>
-    public void Dispose() => Save();
+    /// <summary>Bytes the writer thread allocated while writing (the report adds them to the frames').</summary>
+    public long BackgroundAllocatedBytes => Interlocked.Read(ref writerAllocated);
 
+    /// <summary>Flushes everything (at quit).</summary>
     public IReadOnlyList<PrefEntry> Entries()
     {
         var list = new List<PrefEntry>(values.Count);
@@ -236,35 +258,92 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         return list;
     }
 
-    private byte[] TakeSnapshot(out long version)
+    public void Dispose()
     {
-        version = ++snapshotVersion;
-        dirty = false;
-        dirtySince = double.NaN;
-        return PrefsFileFormat.Write(values);
+        Save();
+        lock (pendingGate) disposed = true;
+        writerWake.Set();
     }
 
-    private void DrainPending()
+    /// <summary>
+    /// Builds, while the store opens, what saving needs (the serialiser's buffers, a snapshot for each place one
+    /// can be), so saves in play allocate nothing from the first on.
+    /// </summary>
+    private void PrepareWrites()
+    {
+        // a number and a text, so the JSON writer's first-use tables are built here even for an empty store
+        serializer.Write(new Dictionary<string, PrefValue> { ["n"] = PrefValue.Of(1), ["t"] = PrefValue.Of("t") });
+        int size = Math.Max(1024, 2 * serializer.Write(values).Length);
+        for (int i = 0; i < 4; i++) freeSnapshots.Push(new Snapshot(new byte[size], 0, 0));
+        // a gate first waited on in play would grow its lock then; a pulse grows it now
+        lock (fileGate) Monitor.PulseAll(fileGate);
+        lock (pendingGate) Monitor.PulseAll(pendingGate);
+        FileKinds.Of(BackupPath);
+    }
+
+    /// <summary>The file's bytes of this moment, in a reused array, with a version newer than any before.</summary>
+    private Snapshot TakeSnapshot()
+    {
+        long version = ++snapshotVersion;
+        dirty = false;
+        dirtySince = double.NaN;
+        var bytes = serializer.Write(values);
+        Snapshot? snapshot = null;
+        lock (pendingGate)
+            if (freeSnapshots.Count > 0) snapshot = freeSnapshots.Pop();
+        snapshot ??= new Snapshot(new byte[Math.Max(bytes.Length, 1024)], 0, 0);
+        if (snapshot.Bytes.Length < bytes.Length) snapshot.Bytes = new byte[Math.Max(bytes.Length, 2 * snapshot.Bytes.Length)];
+        bytes.CopyTo(snapshot.Bytes);
+        snapshot.Length = bytes.Length;
+        snapshot.Version = version;
+        return snapshot;
+    }
+
+    /// <summary>
+    /// The file's bytes and the version they hold. Each is in one place at a time (waiting, being written, on disk,
+    /// free) and is used again once free.
+    /// </summary>
+    private sealed class Snapshot(byte[] bytes, int length, long version)
+    {
+        public byte[] Bytes = bytes;
+        public int Length = length;
+        public long Version = version;
+
+        public ReadOnlySpan<byte> Span => Bytes.AsSpan(0, Length);
+    }
+
+    private void WriterLoop()
     {
         while (true)
         {
-            byte[] bytes;
-            long version;
-            lock (pendingGate)
+            bool woken = writerWake.WaitOne(WriterIdleTime);
+            lock (fileGate)
             {
-                if (pendingBytes == null)
+                Snapshot? snapshot;
+                lock (pendingGate)
                 {
-                    writerRunning = false;
-                    Monitor.PulseAll(pendingGate);
-                    return;
+                    snapshot = pending;
+                    pending = null;
+                    if (snapshot == null)
+                    {
+                        // an idle writer ends; the next timed flush starts another
+                        if (!woken || disposed)
+                        {
+                            writerThread = null;
+                            return;
+                        }
+                        continue;
+                    }
                 }
-                bytes = pendingBytes;
-                version = pendingVersion;
-                pendingBytes = null;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bool ok = WriteVersion(snapshot);
+                Interlocked.Add(ref writerAllocated, GC.GetAllocatedBytesForCurrentThread() - before);
+                if (!ok) Interlocked.Exchange(ref writeFailed, 1);
             }
-            if (!WriteVersion(bytes, version)) Interlocked.Exchange(ref writeFailed, 1);
         }
     }
+
+    private static readonly TimeSpan WriterIdleTime = TimeSpan.FromSeconds(30);
 
     private void NoteBackgroundFailure(double realTime)
     {
@@ -290,27 +369,38 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         Report($"could not save {FilePath} ({reason}); will keep trying");
     }
 
-    private bool WriteVersion(byte[] bytes, long version)
+    /// <summary>Writes <paramref name="snapshot"/> unless a newer one is on disk already; its array is free again after.</summary>
+    private bool WriteVersion(Snapshot snapshot)
     {
         lock (fileGate)
         {
-            if (version <= writtenVersion) return true; // a newer snapshot is already on disk
+            if (snapshot.Version <= writtenVersion)
+            {
+                Recycle(snapshot);
+                return true; // a newer snapshot is already on disk
+            }
             try
             {
-                WriteFile(bytes);
-                writtenVersion = version;
+                WriteFile(snapshot);
+                writtenVersion = snapshot.Version;
                 WriteCount++;
                 writeProblem = null;
                 return true;
             }
             catch (Exception ex)
             {
-                // never let a disk problem reach the frame thread or kill the pool thread
+                // never let a disk problem reach the frame thread or kill the writer thread
                 lastWriteError = ex.Message;
                 writeProblem = ForThePlayer(ex);
+                Recycle(snapshot);
                 return false;
             }
         }
+    }
+
+    private void Recycle(Snapshot snapshot)
+    {
+        lock (pendingGate) freeSnapshots.Push(snapshot);
     }
 
     private string ForThePlayer(Exception ex) => ex switch
@@ -320,50 +410,20 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         _ => ex.Message.TrimEnd('.'),
     };
 
-    private void WriteFile(byte[] bytes)
+    private void WriteFile(Snapshot snapshot)
     {
-        Directory.CreateDirectory(Folder);
-        string tmp = TempPath;
-        try
-        {
-            using (var fs = CreateTemp(tmp))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (mainIsGood && File.Exists(FilePath))
-            {
-                if (Directory.Exists(BackupPath)) SetAside(BackupPath);
-                File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                // no good copy to keep: a damaged file that could not be set aside must not become the backup
-                File.Move(tmp, FilePath, overwrite: true);
-            }
-        }
+        // the backup is made from what the file holds before it is replaced: never a moment without one
+        var before = mainIsGood ? onDisk : null;
+        if (before != null && FileKinds.Of(BackupPath) == FileKind.Directory) SetAside(BackupPath);
+        try { writer.Write(snapshot.Span, before != null ? before.Span : default, before != null); }
         catch
         {
-            TryDelete(tmp);
+            writer.RemoveTemps();
             throw;
         }
         mainIsGood = true;
-    }
-
-    /// <summary>
-    /// Creates the temp file afresh, never opening what is already there: a link planted under its name would
-    /// otherwise have the write land wherever it points.
-    /// </summary>
-    private static FileStream CreateTemp(string path)
-    {
-        try { return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
-        catch (IOException) when (FileKinds.Of(path) != FileKind.Missing)
-        {
-            // a leftover under our name: removed (a link itself, not what it points to), then made anew
-            if (FileKinds.Of(path) == FileKind.Directory) SetAside(path);
-            else File.Delete(path);
-            return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
+        onDisk = snapshot;
+        if (before != null) Recycle(before);
     }
 
     private static void TryDelete(string path)
@@ -410,6 +470,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         if (main.Ok && badKeys.Count == 0)
         {
             mainIsGood = true;
+            if (mainBytes != null) onDisk = new Snapshot((byte[])mainBytes.Clone(), mainBytes.Length, 0);
             Remember(mainBytes, keptAside: false);
             return;
         }

@@ -17,4 +17,7 @@ public interface IPrefsStore
     void ReportBadValue(string key, string why) { }
     /// <summary>Every stored key and value, in ordinal key order (what a replay starts from).</summary>
     IReadOnlyList<PrefEntry> Entries() => [];
+
+    /// <summary>Bytes allocated by the store's own writing thread so far (0 for a store without one).</summary>
+    long BackgroundAllocatedBytes => 0;
 }

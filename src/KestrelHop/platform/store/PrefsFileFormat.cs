@@ -13,27 +13,11 @@ internal static class PrefsFileFormat
     /// <summary>Files above this size are not ours.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
-    public static byte[] Write(Dictionary<string, PrefValue> values)
-    {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            foreach (var key in keys)
-            {
-                var v = values[key];
-                if (v.IsText) w.WriteString(Clean(key), Clean(v.Text!));
-                else w.WriteNumber(Clean(key), v.Number);
-            }
-            w.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
-    }
+    /// <summary>The file's bytes for <paramref name="values"/> (a fresh array; saves use a <see cref="PrefsWriter"/>).</summary>
+    public static byte[] Write(Dictionary<string, PrefValue> values) => new PrefsWriter().Write(values).ToArray();
 
     /// <summary>JSON cannot hold a lone surrogate: it becomes U+FFFD instead of failing the save.</summary>
-    private static string Clean(string text)
+    public static string Clean(string text)
     {
         foreach (char c in text)
             if (char.IsSurrogate(c)) return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));

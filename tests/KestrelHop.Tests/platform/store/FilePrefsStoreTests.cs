@@ -376,4 +376,68 @@ public sealed class FilePrefsStoreTests : IDisposable
         Assert.NotNull(store.SaveProblem);
         Assert.Single(ErrorLines);
     }
+
+    // a kill after each step of a save: a whole file and a whole backup are left, whatever the step
+    [Theory]
+    [InlineData("backup written")]
+    [InlineData("backup in place")]
+    [InlineData("written")]
+    [InlineData("in place")]
+    public void A_save_stopped_at_any_step_leaves_a_whole_file_and_a_whole_backup(string step)
+    {
+        var s = Open();
+        s.SetInt("KESTREL_COINS", 100);
+        s.Save();
+        s.SetInt("KESTREL_COINS", 200);
+        s.Save();
+        s.AfterWriteStep = at =>
+        {
+            if (at == step) throw new IOException("killed");
+        };
+        s.SetInt("KESTREL_COINS", 300);
+        s.Save();
+
+        var main = new Dictionary<string, PrefValue>();
+        var backup = new Dictionary<string, PrefValue>();
+        Assert.Null(PrefsFileFormat.TryRead(File.ReadAllBytes(MainFile), main));
+        Assert.Null(PrefsFileFormat.TryRead(File.ReadAllBytes(BackupFile), backup));
+        Assert.Contains(main["KESTREL_COINS"].Number, new[] { 200, 300 });
+        Assert.Contains(backup["KESTREL_COINS"].Number, new[] { 100, 200 });
+        Assert.True(backup["KESTREL_COINS"].Number <= main["KESTREL_COINS"].Number);
+    }
+
+    // saves on the frame thread (each Save), or timed flushes handed to the writer thread
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saves_in_steady_play_allocate_nothing_on_either_thread(bool background)
+    {
+        File.WriteAllText(MainFile, "{ \"BESTSCORE\": 4, \"KESTRELWICK_DAILY_REWARD_TIME\": \"-8584000000000000000\" }");
+        var s = Open(background);
+        double t = 0;
+        void Play(int saves)
+        {
+            for (int i = 0; i < saves; i++)
+            {
+                s.SetInt("KESTREL_COINS", i);
+                s.SetInt("BESTSCORE", 100 + i);
+                s.Tick(t += 0.3);
+                s.Tick(t += 0.3);
+                if (!background) s.Save();
+            }
+        }
+        // the first saves size the buffers and start the writer; after that, nothing per save (an object is at
+        // least 24 bytes; the runtime spends a few hundred once per thread, the first time it waits for the other)
+        const int saves = 200;
+        Play(20);
+        s.WaitForWrites();
+        long frame = GC.GetAllocatedBytesForCurrentThread();
+        long writer = s.BackgroundAllocatedBytes;
+        Play(saves);
+        long frameSpent = GC.GetAllocatedBytesForCurrentThread() - frame;
+        s.Save();
+        Assert.True(frameSpent < 8 * saves, $"frame thread {frameSpent} B for {saves} saves");
+        Assert.True(s.BackgroundAllocatedBytes - writer < 8 * saves, $"writer thread {s.BackgroundAllocatedBytes - writer} B for {saves} saves");
+        Assert.Equal(saves - 1, new FilePrefsStore(folder, new StringWriter()).GetInt("KESTREL_COINS"));
+    }
 }
