@@ -194,23 +194,16 @@ public static class DesktopApp
             // --bot in the window: the autopilot plays through the same scripted input as headless runs
             var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
             bot?.Begin(host);
-            var clock = host.Clock as StepClock;
-            // the played game's wall clock follows the computer's; a replay's and a --fast run's follow their steps
-            bool followClock = replay == null && !o.Fast;
-            var pacer = new StepPacer();
-            var steps = new StepInputQueue();
-            var lastState = default(InputState);
             long frameStart = Stopwatch.GetTimestamp();
-            bool inputEnded = false;
 
             int fps = -1;
             int frame = 0;
-            int stepsRun = 0;
             int reported = 0;
             int sceneLoads = -1; // the first scene is prepared after its first frame
             var stats = new FrameStats(o.Frames);
             var report = o.Report != null ? new WindowReport(stats.Warmup) : null;
             report?.Begin(host);
+            var steps = new WindowSteps(host, bot, replay, o.Fast, report);
             var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
@@ -239,37 +232,8 @@ public static class DesktopApp
                 // the drawn frame's own time, for what only the picture uses (shake, notices)
                 float realDelta = FrameClock.DeltaTime((float)frameSeconds, fps);
                 report?.BeginFrame(host);
-                steps.Add(input.Sample(view));
-                int due = o.Fast ? 1 : pacer.StepsFor(frameSeconds);
-                if (due > 0 && followClock && clock != null)
-                {
-                    var wall = DateTime.Now;
-                    clock.Follow(wall, TimeZoneInfo.Local.GetUtcOffset(wall));
-                }
-                for (int i = 0; i < due; i++)
-                {
-                    if (replay != null)
-                    {
-                        if (!replay.Next(host))
-                        {
-                            inputEnded = true;
-                            break;
-                        }
-                        lastState = host.Input.Next();
-                    }
-                    else if (bot != null)
-                    {
-                        steps.Take(); // the autopilot plays; the player's input goes unused
-                        bot.BeforeFrame(host);
-                        lastState = host.Input.Next();
-                    }
-                    else lastState = steps.Take();
-                    host.Update(StepPacer.StepSeconds, lastState);
-                    host.EndFrame();
-                    report?.AfterStep(host);
-                    stepsRun++;
-                }
-                var state = lastState;
+                steps.Run(input.Sample(view), frameSeconds);
+                var state = steps.Last;
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
                 bool sampled = recorder != null && recorder.Samples(frame);
@@ -374,13 +338,13 @@ public static class DesktopApp
                     gameErrors.Report(host.LastException);
                 }
                 frame++;
-                if (last || inputEnded) break;
+                if (last || steps.InputEnded) break;
             }
             if (o.Frames != null)
-                Console.Error.WriteLine(stats.Summary(frame, stepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds) +
+                Console.Error.WriteLine(stats.Summary(frame, steps.StepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds) +
                     $"; quality {quality.Level}{(quality.Chosen == QualityLevel.Auto ? " (Auto)" : "")}");
             if (recording != null && !SaveRecording(recording, o.Record!)) exit = 1;
-            if (report != null && !SaveReport(report.Build(host, pacer), o.Report!)) exit = 1;
+            if (report != null && !SaveReport(report.Build(host, steps.Pacer), o.Report!)) exit = 1;
         }
         finally
         {
