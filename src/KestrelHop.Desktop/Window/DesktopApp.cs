@@ -161,6 +161,7 @@ public static class DesktopApp
         var worldTarget = new WorldTarget();
         var rememberedAuto = QualitySetting.ReadAuto(store);
         var quality = new QualityGovernor(chosenQuality, rememberedAuto);
+        int seenQuality = store.GetInt(QualitySetting.Key, (int)QualityLevel.Auto);
         int exit = 0;
         try
         {
@@ -307,6 +308,14 @@ public static class DesktopApp
                 if (measured) stats.EndDraw(frame, frameSeconds);
                 Raylib.EndDrawing();
                 quality.Observe((float)(frameSeconds * 1000), Time.RealTime);
+                int storedQuality = store.GetInt(QualitySetting.Key, (int)QualityLevel.Auto);
+                if (storedQuality != seenQuality)
+                {
+                    // chosen in the settings card: followed at once, but for multisampling, fixed as the window opened
+                    seenQuality = storedQuality;
+                    quality.Choose(QualitySetting.Read(store), Time.RealTime);
+                    rememberedAuto = QualitySetting.ReadAuto(store);
+                }
                 if (frame == 0)
                 {
                     stats.FirstFrameDrawn();
