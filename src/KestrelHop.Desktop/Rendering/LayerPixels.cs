@@ -32,6 +32,16 @@ internal static class LayerPixels
         }
     }
 
+    /// <summary>An RGBA picture stored bottom row first, as GL reads back a render texture, turned top row first.</summary>
+    public static void Flip(ReadOnlySpan<byte> source, int width, int height, Span<byte> into)
+    {
+        int stride = width * 4;
+        if (source.Length < stride * height || into.Length < stride * height)
+            throw new ArgumentException("the pictures do not fit their sizes");
+        for (int y = 0; y < height; y++)
+            source.Slice((height - 1 - y) * stride, stride).CopyTo(into.Slice(y * stride, stride));
+    }
+
     /// <summary>
     /// Rectangles of <paramref name="cell"/>-sized cells that together hold every pixel not fully clear, none
     /// overlapping another: runs of cells along each row, a run joined with the one above when they span the same

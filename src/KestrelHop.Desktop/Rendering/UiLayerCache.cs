@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using KestrelHop.Desktop.Window;
+using KestrelHop.Platform.Drawing;
 using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
@@ -7,13 +8,13 @@ namespace KestrelHop.Desktop.Rendering;
 /// <summary>
 /// A run of UI elements drawn once into a picture of its own and laid over the frame in its place while their looks
 /// stay the same. Filling pixels is most of the cost of drawing the UI on a software renderer, and the layer is a
-/// single pass over only the cells it covers. The run is drawn at twice the size and halved, so its edges are as
-/// smooth as the multisampled window's, and kept with premultiplied colours, which lay over the frame exactly as the
-/// elements would have blended one after another.
+/// single pass over only the cells it covers. At High the run is drawn at twice the size and halved, so its edges are
+/// as smooth as the multisampled window's; below High (no multisampling) it is drawn at its own size, a quarter of the
+/// pixels. It is kept with premultiplied colours, which lay over the frame exactly as the elements would have blended
+/// one after another.
 /// </summary>
 internal sealed unsafe class UiLayerCache : IDisposable
 {
-    private const int Supersample = 2;
     private const int Cell = 16;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -31,6 +32,19 @@ internal sealed unsafe class UiLayerCache : IDisposable
     private Letterbox heldView;
     private Letterbox building;
     private bool broken;
+    private int heldSupersample;
+
+    /// <summary>How many times the layer's size a run is drawn at before it is brought down to it: 2 at High, else 1.</summary>
+    public static int SupersampleOf(QualityLevel level) => level is QualityLevel.High or QualityLevel.Auto ? 2 : 1;
+
+    /// <summary>The factor the next build draws at (see <see cref="SupersampleOf"/>); a change redraws the layer.</summary>
+    public int Supersample
+    {
+        get => supersample;
+        set => supersample = value >= 2 ? 2 : 1;
+    }
+
+    private int supersample = 2;
 
     /// <summary>Times the layer was drawn afresh.</summary>
     public int Builds { get; private set; }
@@ -44,7 +58,7 @@ internal sealed unsafe class UiLayerCache : IDisposable
     }
 
     private bool Current(ReadOnlySpan<UiLook> looks, in Letterbox view) =>
-        heldView == view && heldEnd <= looks.Length && looks[heldStart..heldEnd].SequenceEqual(held.AsSpan(0, heldEnd - heldStart));
+        heldView == view && heldSupersample == Supersample && heldEnd <= looks.Length && looks[heldStart..heldEnd].SequenceEqual(held.AsSpan(0, heldEnd - heldStart));
 
     /// <summary>Starts drawing a run afresh: afterwards the UI is drawn into <paramref name="big"/> until <see cref="EndBuild"/>.</summary>
     public bool BeginBuild(in Letterbox view, out Letterbox big)
@@ -100,7 +114,9 @@ internal sealed unsafe class UiLayerCache : IDisposable
         {
             if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return;
             var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            LayerPixels.Halve(source, image.Width, image.Height, new Span<byte>(pixels, pixelBytes));
+            var into = new Span<byte>(pixels, pixelBytes);
+            if (image.Width == view.Width * 2) LayerPixels.Halve(source, image.Width, image.Height, into);
+            else LayerPixels.Flip(source, image.Width, image.Height, into);
         }
         finally
         {
@@ -115,6 +131,7 @@ internal sealed unsafe class UiLayerCache : IDisposable
         heldStart = start;
         heldEnd = end;
         heldView = view;
+        heldSupersample = target.Texture.Width / view.Width;
         holding = true;
         Builds++;
     }

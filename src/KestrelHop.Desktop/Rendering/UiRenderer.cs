@@ -46,6 +46,9 @@ internal sealed class UiRenderer : IDisposable
 
     public float Scale => scale;
 
+    /// <summary>The quality level drawn: the reused layer is supersampled only at High.</summary>
+    public QualityLevel Quality { set => layer.Supersample = UiLayerCache.SupersampleOf(value); }
+
     private readonly List<UiText> texts = new(512);
 
     /// <summary>

@@ -286,6 +286,7 @@ public static class DesktopApp
                             if (worldRows < world.Height) Clip.Pop(world);
                         }
                         clips.Draw(host.Drawables, layout, text);
+                        ui.Quality = quality.Level;
                         ui.Draw(host.Drawables, host.Ui, layout, (float)Time.RealTime, state.PointerPosition);
                         overlay.DrawNotice(device.Notices, view, realDelta);
                         overlay.DrawLasting(saveNotice.For(store.SaveProblem), view);

@@ -1,8 +1,9 @@
 using KestrelHop.Desktop.Rendering;
+using KestrelHop.Platform.Drawing;
 
 namespace KestrelHop.Tests.Desktop;
 
-/// <summary>The reused UI layer's pixels: halved from twice the size, and the cells that hold anything.</summary>
+/// <summary>The reused UI layer's pixels: halved from twice the size or turned upright, and the cells that hold anything.</summary>
 public sealed class LayerPixelsTests
 {
     [Fact]
@@ -26,6 +27,33 @@ public sealed class LayerPixelsTests
         Assert.Equal(64, into[3]);
         Assert.Equal(0, into[(2 + 0) * 4 + 3]);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    [InlineData(2, 3)]
+    [InlineData(5, 4)]
+    public void FlippingTurnsTheRowsRightWayUpAndKeepsEachPixel(int width, int height)
+    {
+        byte[] source = new byte[width * height * 4];
+        for (int i = 0; i < source.Length; i++) source[i] = (byte)(i * 7 + 1);
+        byte[] into = new byte[source.Length];
+        LayerPixels.Flip(source, width, height, into);
+        for (int y = 0; y < height; y++)
+            for (int i = 0; i < width * 4; i++)
+                Assert.Equal(source[(height - 1 - y) * width * 4 + i], into[y * width * 4 + i]);
+    }
+
+    [Fact]
+    public void FlippingIntoTooSmallAPictureIsRefused() =>
+        Assert.Throws<ArgumentException>(() => LayerPixels.Flip(new byte[2 * 2 * 4], 2, 2, new byte[2 * 2 * 4 - 1]));
+
+    [Theory]
+    [InlineData(QualityLevel.Auto, 2)]
+    [InlineData(QualityLevel.High, 2)]
+    [InlineData(QualityLevel.Medium, 1)]
+    [InlineData(QualityLevel.Low, 1)]
+    public void OnlyHighSupersamplesTheLayer(QualityLevel level, int factor) => Assert.Equal(factor, UiLayerCache.SupersampleOf(level));
 
     public static TheoryData<string, (int X, int Y)[], int> Pictures => new()
     {
