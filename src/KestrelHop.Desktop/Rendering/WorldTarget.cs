@@ -68,13 +68,20 @@ internal sealed class WorldTarget : IDisposable
         Clip.Picture(view);
     }
 
-    /// <summary>The world's picture stretched over its place in the window (render textures are stored upside down).</summary>
+    /// <summary>
+    /// The world's picture stretched over its place in the window (render textures are stored upside down), laid
+    /// opaque: it covers its place whole, and unblended the renderer need not read the pixels under it.
+    /// </summary>
     public void DrawInto(in Letterbox view)
     {
         if (texture.Id == 0) return;
         var t = texture.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(view.X, view.Y, view.Width, view.Height),
             System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
