@@ -74,7 +74,7 @@ public static class DesktopApp
         try
         {
             string? problem = DisplayProbe.Problem();
-            if (problem != null || !OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store) == QualityLevel.High))
+            if (problem != null || !OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store, LargeWindow(o)) == QualityLevel.High))
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 fontLoad.Discard();
@@ -95,6 +95,8 @@ public static class DesktopApp
         string reason = problem ?? NativeLog.LastProblem ?? "no display was found";
         return $"KestrelHop: cannot open a window: {reason}. Run it in a desktop session, or use --headless --frames N to run without a window.";
     }
+
+    private static bool LargeWindow(LaunchOptions o) => QualitySetting.IsLarge(o.Width, o.Height, o.Fullscreen);
 
     private static bool OpenWindow(LaunchOptions o, string dataDir, bool multisample)
     {
@@ -159,7 +161,7 @@ public static class DesktopApp
         var input = new DesktopInput();
         var saveNotice = new SaveNotice();
         var worldTarget = new WorldTarget();
-        var rememberedAuto = QualitySetting.ReadAuto(store);
+        var rememberedAuto = QualitySetting.ReadAuto(store, LargeWindow(o));
         var quality = new QualityGovernor(chosenQuality, rememberedAuto);
         int seenQuality = store.GetInt(QualitySetting.Key, (int)QualityLevel.Auto);
         int exit = 0;

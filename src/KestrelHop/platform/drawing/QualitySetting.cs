@@ -36,12 +36,26 @@ public static class QualitySetting
         return QualityLevel.High;
     }
 
+    /// <summary>
+    /// A window of at least this many pixels (or a full screen) is large: there Auto, before it has learnt anything,
+    /// starts at Low without multisampling, which on a software renderer alone can cost more than a frame at that
+    /// size, and climbs from there when frames have room (up to Medium, the window having no multisampling).
+    /// </summary>
+    public const long LargeWindowPixels = 1_500_000;
+
+    /// <summary>Whether a window of <paramref name="width"/> × <paramref name="height"/> (or a full screen) is large.</summary>
+    public static bool IsLarge(int width, int height, bool fullscreen) => fullscreen || (long)width * height >= LargeWindowPixels;
+
+    /// <summary>Where Auto starts in a window: the level it came down to, or for a first start Low in a large window.</summary>
+    public static QualityLevel ReadAuto(IPrefsStore store, bool largeWindow) =>
+        largeWindow && !store.HasKey(AutoKey) ? QualityLevel.Low : ReadAuto(store);
+
     public static void WriteAuto(IPrefsStore store, QualityLevel level) =>
         store.SetInt(AutoKey, (int)(level == QualityLevel.Auto ? QualityLevel.High : level));
 
     /// <summary>The level a session starts at for <paramref name="chosen"/>: Auto's remembered one, or the chosen one.</summary>
-    public static QualityLevel Starting(QualityLevel chosen, IPrefsStore store) =>
-        chosen == QualityLevel.Auto ? ReadAuto(store) : chosen;
+    public static QualityLevel Starting(QualityLevel chosen, IPrefsStore store, bool largeWindow = false) =>
+        chosen == QualityLevel.Auto ? ReadAuto(store, largeWindow) : chosen;
 
     /// <summary>The level named <paramref name="text"/> (any letter case), or null.</summary>
     public static QualityLevel? Parse(string text) => text.ToLowerInvariant() switch

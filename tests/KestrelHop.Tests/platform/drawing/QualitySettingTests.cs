@@ -60,6 +60,26 @@ public sealed class QualitySettingTests
         Assert.Equal(start, QualitySetting.Starting(chosen, store));
     }
 
+    [Theory]
+    [InlineData(540, 960, false, null, QualityLevel.High)]
+    [InlineData(1080, 1920, false, null, QualityLevel.Low)]
+    [InlineData(1920, 1080, false, null, QualityLevel.Low)]
+    [InlineData(1224, 1224, false, null, QualityLevel.High)] // just under the line
+    [InlineData(1225, 1225, false, null, QualityLevel.Low)] // just over it
+    [InlineData(540, 960, true, null, QualityLevel.Low)] // a full screen is large whatever size was asked
+    [InlineData(1080, 1920, false, QualityLevel.Medium, QualityLevel.Medium)] // what Auto learnt holds
+    [InlineData(1080, 1920, false, QualityLevel.High, QualityLevel.High)]
+    public void AutoStartsLargeWindowsLowUntilItHasLearnt(int width, int height, bool fullscreen, QualityLevel? learnt, QualityLevel start)
+    {
+        var store = new MemoryPrefsStore();
+        if (learnt != null) store.SetInt(QualitySetting.AutoKey, (int)learnt.Value);
+        bool large = QualitySetting.IsLarge(width, height, fullscreen);
+
+        Assert.Equal(start, QualitySetting.Starting(QualityLevel.Auto, store, large));
+        // a chosen level is never second-guessed
+        Assert.Equal(QualityLevel.High, QualitySetting.Starting(QualityLevel.High, store, large));
+    }
+
     [Fact]
     public void ChoosingALevelAfreshForgetsWhereAutoCameDownTo()
     {
