@@ -41,6 +41,10 @@ internal sealed class WorldTarget : IDisposable
         return new WindowLayout(w, h, new Letterbox(0, 0, w, h), column);
     }
 
+    /// <summary>Whether the world drawn at <paramref name="scale"/> comes from the texture and fills the whole window.</summary>
+    public static bool CoversWindow(in WindowLayout layout, float scale) =>
+        scale < 1f && layout.World == new Letterbox(0, 0, layout.WindowWidth, layout.WindowHeight);
+
     /// <summary>Starts drawing into the texture (made or remade for this size); the layout to draw the world with.</summary>
     public WindowLayout Begin(in WindowLayout layout, float scale)
     {

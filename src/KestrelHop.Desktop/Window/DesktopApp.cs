@@ -247,7 +247,9 @@ public static class DesktopApp
                 afterSample = sampled;
                 if (measured) stats.BeginDraw(frame);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(22, 26, 40, 255));
+                // the smaller world's picture, laid opaque over the whole window, leaves nothing of a clear to show
+                if (host.Drawables.MainCamera == null || !WorldTarget.CoversWindow(layout, WorldTarget.ScaleOf(quality.Level)))
+                    Raylib.ClearBackground(new Color(22, 26, 40, 255));
                 Rlgl.DisableBackfaceCulling();
                 var world = layout.World;
                 Clip.Picture(world);

@@ -29,6 +29,14 @@ public class WorldTargetTests
     }
 
     [Theory]
+    [InlineData(1080, 1920, 0.5f, true)]
+    [InlineData(1920, 1080, 0.75f, true)]
+    [InlineData(1080, 1920, 1f, false)] // drawn straight into the window
+    [InlineData(3000, 900, 0.5f, false)] // bars at the sides still need the clear
+    public void OnlyASmallerWorldOverTheWholeWindowCoversIt(int width, int height, float scale, bool covers) =>
+        Assert.Equal(covers, WorldTarget.CoversWindow(WindowLayout.Fit(width, height), scale));
+
+    [Theory]
     [InlineData(QualityLevel.High, 1f)]
     [InlineData(QualityLevel.Auto, 1f)]
     [InlineData(QualityLevel.Medium, 0.75f)]
