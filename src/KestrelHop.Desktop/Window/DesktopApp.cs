@@ -42,6 +42,7 @@ public static class DesktopApp
         using var signals = QuitSignals.Register();
         string dataDir;
         FilePrefsStore store;
+        FilePrefsStore? records = null;
         DataFolderLock? folderLock;
         try
         {
@@ -55,6 +56,12 @@ public static class DesktopApp
             }
             store = new FilePrefsStore(dataDir);
             store.RemoveStaleTemps();
+            // a replay's runs are not the player's: they go in no records
+            if (tape == null)
+            {
+                records = new FilePrefsStore(dataDir, fileName: FilePrefsStore.RecordsFileName);
+                records.RemoveStaleTemps();
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -72,13 +79,18 @@ public static class DesktopApp
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 return ExitNoWindow;
             }
-            DisplayLoss.Install(store.Save);
-            try { return Loop(o, store, dataDir, screenshot, signals, tape); }
+            DisplayLoss.Install(() =>
+            {
+                store.Save();
+                records?.Save();
+            });
+            try { return Loop(o, store, records, dataDir, screenshot, signals, tape); }
             finally { Raylib.CloseWindow(); }
         }
         finally
         {
             store.Dispose();
+            records?.Dispose();
         }
     }
 
@@ -121,7 +133,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -156,6 +168,7 @@ public static class DesktopApp
             {
                 Seed = o.Seed ?? Environment.TickCount,
                 Prefs = store,
+                Records = records,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
             };
