@@ -33,12 +33,15 @@ public static class UiNodes
 
         var hud = BuildHud(canvasNode, ui);
         ui.gameplayUI = hud;
-        BuildMenu(canvasNode, ui);
+        var services = BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
         BuildRevive(canvasNode, ui);
         BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
         BuildReward(canvasNode, ui);
+        var records = RecordsNodes.Build(canvasNode, ui);
+        var recordsButton = RoundButton(services, "RecordsButton", 120f, P.Lavender, UiShape.Rect, "Records", ui, records.Open);
+        Text(recordsButton.Node, "Mark", 0f, 2f, "#1", 72f, Rgba.White, true, 140f);
 
         return new GameplayUi
         {
@@ -135,7 +138,8 @@ public static class UiNodes
 
     // ---- start menu and game over ----
 
-    private static void BuildMenu(Node canvas, UIManager ui)
+    /// <returns>The row of round buttons under the ball.</returns>
+    private static Node BuildMenu(Node canvas, UIManager ui)
     {
         var menu = Group(canvas, "GameOverUI", 0f, 0f);
         ui.gameOverUI = menu;
@@ -214,8 +218,9 @@ public static class UiNodes
         daily.Node.SetActive(false);
         ui.dailyRewardBtn = daily;
 
-        BuildServices(menu, ui);
+        var services = BuildServices(menu, ui);
         BuildSettings(menu, ui);
+        return services;
     }
 
     // A badge over the score card and confetti from behind it, for a run that beat the best.
@@ -236,23 +241,24 @@ public static class UiNodes
         return celebration;
     }
 
-    /// <summary>Settings, rate and share: shown until the settings button swaps them for the settings card.</summary>
-    private static void BuildServices(Node menu, UIManager ui)
+    /// <summary>Settings, rate, records and share: shown until the settings button swaps them for the settings card.</summary>
+    private static Node BuildServices(Node menu, UIManager ui)
     {
-        var group = Image(menu, "ServicesButtons", 540f, ServicesY, 900f, 240f, Rgba.Clear);
+        var group = Image(menu, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
         ui.servicesAnim = ShowAndHide(group.Node, "servicesBtns", new Vec3(540f, ServicesY, 0f), new Vec3(540f, ServicesY + 60f, 0f),
             out ui.servicesBtns_Show, out ui.servicesBtns_Hide);
 
-        RoundButton(group.Node, "SettingsButton", -280f, P.Sky, UiShape.Gear, "Settings", ui, ui.SettingBtn);
-        RoundButton(group.Node, "RateButton", 0f, P.Butter, UiShape.Star, "Rate", ui, ui.RateAppBtn);
+        RoundButton(group.Node, "SettingsButton", -360f, P.Sky, UiShape.Gear, "Settings", ui, ui.SettingBtn);
+        RoundButton(group.Node, "RateButton", -120f, P.Butter, UiShape.Star, "Rate", ui, ui.RateAppBtn);
 
-        var feed = RoundButton(group.Node, "FeedShareButton", 280f, P.Feed, UiShape.Rect, "Post", ui, ui.FacebookShareBtn);
+        var feed = RoundButton(group.Node, "FeedShareButton", 360f, P.Feed, UiShape.Rect, "Post", ui, ui.FacebookShareBtn);
         Text(feed.Node, "Mark", 0f, 4f, "f", 100f, Rgba.White, true, 120f);
         ui.fbImage = feed.Node;
 
-        var share = RoundButton(group.Node, "ShareButton", 280f, P.Mint, UiShape.Share, "Share", ui, ui.NativeShareBtn);
+        var share = RoundButton(group.Node, "ShareButton", 360f, P.Mint, UiShape.Share, "Share", ui, ui.NativeShareBtn);
         share.Node.SetActive(false);
         ui.shareBtn = share.Node;
+        return group.Node;
     }
 
     private static UiButton RoundButton(Node parent, string name, float x, Rgba color, UiShape icon, string caption,
