@@ -10,7 +10,7 @@ namespace KestrelHop.Records;
 
 /// <summary>
 /// Watches each run from its Play to its game over and writes it into the records: score, coins picked up,
-/// character, day, seconds played (paused time left out), hops and revives. Only looks: it changes nothing in the run.
+/// character, day, seconds played (paused time left out), hops and revives; a daily run counts for its day. Only looks: it changes nothing in the run.
 /// </summary>
 public sealed class RunRecordKeeper : Behaviour, IUpdatable
 {
@@ -20,6 +20,8 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
     private bool running;
     private int landingsAtStart, revives, lastCoins, coins;
     private float seconds;
+    // the day of a daily run, 0 for a normal one
+    private int dailyDate;
 
     /// <summary>The records as this scene knows them (read from the records store when first asked).</summary>
     public RecordsBook Book => book ??= RecordsBook.Read(Prefs.Records);
@@ -56,6 +58,7 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
     private void Begin()
     {
         running = true;
+        dailyDate = DailyStaircase.RunDate;
         landingsAtStart = PlayerController.Instance?.Landings ?? 0;
         revives = 0;
         coins = 0;
@@ -79,7 +82,8 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
             RunRecord.DateOf(DeviceClock.Now), (int)seconds);
         int hops = (PlayerController.Instance?.Landings ?? landingsAtStart) - landingsAtStart;
         var records = Book;
-        records.Add(run, hops, revives);
+        if (dailyDate != 0) records.AddDaily(run, dailyDate, hops, revives);
+        else records.Add(run, hops, revives);
         records.Write(Prefs.Records);
     }
 

@@ -167,4 +167,53 @@ public sealed class RecordsBookTests : IDisposable
         Assert.Equal(again.Count, again.Lifetime.Runs);
         Assert.DoesNotContain("damaged", errors.ToString());
     }
+
+    private static string Days(RecordsBook book)
+    {
+        var parts = new string[book.DayCount];
+        for (int i = 0; i < book.DayCount; i++) parts[i] = $"{book.Day(i).Date}:{book.Day(i).Score}";
+        return string.Join(" ", parts);
+    }
+
+    // daily runs (day score, ...): each day keeps its best, the latest day first, the last 30 days at most
+    [Theory]
+    [InlineData("20270105:143 20270105:90 20270105:150", "20270105:150")]
+    [InlineData("20270104:5 20270106:7 20270105:6", "20270106:7 20270105:6 20270104:5")]
+    // 30 days: the 30th day before the latest one goes
+    [InlineData("20261206:9 20261207:8 20270105:1", "20270105:1 20261207:8")]
+    // an old day played again (a pretended date) loses none of the later ones
+    [InlineData("20270105:4 20270110:5 20270105:6", "20270110:5 20270105:6")]
+    [InlineData("20270210:1 20270105:9", "20270210:1")]
+    public void Each_day_keeps_its_best_for_thirty_days(string runs, string expected)
+    {
+        var book = new RecordsBook();
+        foreach (var run in runs.Split(' '))
+        {
+            var parts = run.Split(':');
+            int date = int.Parse(parts[0]);
+            book.AddDaily(new RunRecord(int.Parse(parts[1]), 1, "Owl", date, 10), date, hops: 2, revives: 0);
+        }
+        Assert.Equal(expected, Days(book));
+        // daily runs count in the lifetime figures, never among the ten best
+        Assert.Equal(0, book.Count);
+        Assert.Equal(runs.Split(' ').Length, book.Lifetime.Runs);
+    }
+
+    [Fact]
+    public void Daily_bests_come_back_from_the_file()
+    {
+        using (var store = Open())
+        {
+            var book = RecordsBook.Read(store);
+            book.AddDaily(Run(143, 1), 20270105, 1, 0);
+            book.AddDaily(Run(80, 2), 20270104, 1, 0);
+            book.Add(Run(50, 3), 1, 0);
+            book.Write(store);
+        }
+        var again = RecordsBook.Read(Open());
+        Assert.Equal("20270105:143 20270104:80", Days(again));
+        Assert.Equal(143, again.DailyBest(20270105));
+        Assert.Equal(-1, again.DailyBest(20270106));
+        Assert.Equal("50#3", Order(again));
+    }
 }
