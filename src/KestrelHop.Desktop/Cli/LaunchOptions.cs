@@ -30,5 +30,9 @@ public sealed class LaunchOptions
     public string? Replay;
     public bool Headless;
     public bool Bot;
+    /// <summary>Starts on the daily staircase.</summary>
+    public bool Daily;
+    /// <summary>The local date to pretend for the daily staircase (yyyymmdd), or null.</summary>
+    public int? Date;
     public string? Report;
 }

@@ -81,6 +81,7 @@ public static class HeadlessCommand
             if (settings.Driver == null) stderr.WriteLine("KestrelHop: this build has no bot yet; the run goes on without player input");
         }
         HeadlessSetup.AddReportFields(settings.Contributors);
+        if (options.Daily || options.Date != null) settings.Prepare = _ => DailyLaunch.Apply(options);
         return settings;
     }
 

@@ -190,6 +190,7 @@ public static class DesktopApp
             var replay = tape != null ? new ReplayPlayer(tape) : null;
             var recording = o.Record != null ? new ReplayRecorder(host, o.Scene) : null;
             string? first = tape != null ? (tape.Header.Scene.Length > 0 ? tape.Header.Scene : null) : o.Scene;
+            DailyLaunch.Apply(o);
             if (first != null) host.LoadSceneNow(first);
             else host.LoadSceneNow(0);
             // --bot in the window: the autopilot plays through the same scripted input as headless runs
