@@ -12,7 +12,7 @@ namespace KestrelHop.Content;
 /// <summary>The Records screen: a card over the menu with the ten best runs and the lifetime figures, and Back.</summary>
 public static class RecordsNodes
 {
-    private const float FirstRowY = -470f, RowStep = 82f;
+    private const float FirstRowY = -500f, RowStep = 70f;
     private static readonly float[] ColumnX = [-420f, -290f, -150f, 30f, 250f, 410f];
 
     public static RecordsPanel Build(Node canvas, UIManager ui)
@@ -39,7 +39,7 @@ public static class RecordsNodes
         for (int i = 0; i < n; i++)
         {
             var row = Group(p, "Run" + (i + 1), 0f, FirstRowY + i * RowStep);
-            if (i % 2 == 0) Image(row, "Stripe", 0f, 0f, 940f, RowStep - 6f, P.Ink.WithAlpha(0.06f), UiShape.RoundedRect, 24f);
+            if (i % 2 == 0) Image(row, "Stripe", 0f, 0f, 940f, RowStep - 4f, P.Ink.WithAlpha(0.06f), UiShape.RoundedRect, 24f);
             Text(row, "Rank", ColumnX[0], 0f, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42f, P.InkSoft, true, Width(0));
             panel.scores[i] = Text(row, "Score", ColumnX[1], 0f, "0", 46f, P.Ink, true, Width(1));
             panel.coins[i] = Text(row, "Coins", ColumnX[2], 0f, "0", 42f, P.Ink, false, Width(2));
@@ -51,8 +51,13 @@ public static class RecordsNodes
         }
         panel.emptyNote = Text(p, "NoRuns", 0f, FirstRowY + 2 * RowStep, RecordsPanel.NoRunsText, 50f, P.InkSoft, true, 900f).Node;
 
-        Text(p, "LifetimeTitle", 0f, 390f, "Lifetime", 54f, P.Ink, true, 800f);
-        panel.lifetime = Text(p, "Lifetime", 0f, 480f, "", 38f, P.Ink, false, 960f);
+        // daily runs are listed apart: each day's best, the latest first
+        Text(p, "DailyTitle", 0f, 225f, "Daily bests", 50f, P.Ink, true, 800f);
+        panel.dailyBests = Text(p, "DailyBests", 0f, 300f, "", 36f, P.Ink, false, 960f);
+        panel.dailyBests.Size = new Vector2(960f, 100f);
+
+        Text(p, "LifetimeTitle", 0f, 410f, "Lifetime", 50f, P.Ink, true, 800f);
+        panel.lifetime = Text(p, "Lifetime", 0f, 490f, "", 38f, P.Ink, false, 960f);
         panel.lifetime.Size = new Vector2(960f, 110f);
 
         var back = Pill(p, "BackButton", 0f, 650f, 480f, 130f, P.Mint, UiShape.Check, "Back", 60f, Rgba.White, ui, panel.Close);

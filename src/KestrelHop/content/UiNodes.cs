@@ -192,9 +192,11 @@ public static class UiNodes
         restart.Node.SetActive(false);
         ui.restartBtn = restart.Node;
 
+        // the daily staircase shows while Characters does: on the menu, not on the game-over screen
         var character = Pill(menu, "CharacterButton", 540f, 1000f, 480f, 120f, P.Lavender, UiShape.Person, "Characters", 54f,
             Rgba.White, ui, ui.CharacterBtn);
         ui.CharatBtn = character.Node;
+        character.Node.AddComponent<VisibilityLink>().target = BuildDaily(menu, ui);
 
         var back = Pill(menu, "BackToMenuButton", 540f, 1000f, 480f, 120f, P.Cream, UiShape.Rect, "Menu", 58f, P.Ink, ui, ui.MenuBtn);
         back.Node.SetActive(false);
@@ -221,6 +223,19 @@ public static class UiNodes
         var services = BuildServices(menu, ui);
         BuildSettings(menu, ui);
         return services;
+    }
+
+    /// <summary>The Daily button: the day's staircase, with the day's best under its name.</summary>
+    private static Node BuildDaily(Node menu, UIManager ui)
+    {
+        // top left, across from the coins
+        var daily = Button(menu, "DailyButton", 205f, 115f, 350f, 130f, P.Sky, UiShape.RoundedRect, ui,
+            static () => UIManager.Instance?.DailyBtn(RestartDelay));
+        Icon(daily.Node, UiShape.Star, -115f, 0f, 62f, P.Ink);
+        Text(daily.Node, "Label", 35f, -22f, "Daily", 50f, P.Ink, true, 250f);
+        var today = Text(daily.Node, "Today", 35f, 32f, DailyBestText.NoneYetText, 36f, P.Ink, false, 250f);
+        daily.Node.AddComponent<DailyBestText>().text = today;
+        return daily.Node;
     }
 
     // A badge over the score card and confetti from behind it, for a run that beat the best.

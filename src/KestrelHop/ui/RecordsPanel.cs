@@ -13,12 +13,17 @@ namespace KestrelHop.Ui;
 public sealed class RecordsPanel : Behaviour
 {
     public const string NoRunsText = "No runs yet: play one!";
+    public const string NoDailyText = "No daily runs yet";
+    /// <summary>Days listed, three to a line.</summary>
+    public const int DaysShown = 6;
 
     /// <summary>One text per run and column: score, coins, character, date, seconds.</summary>
     public UiText[] scores = [], coins = [], characters = [], dates = [], seconds = [];
     /// <summary>The rows, shown as far as there are runs.</summary>
     public Node[] rows = [];
     public UiText? lifetime;
+    /// <summary>The latest days' daily bests, apart from the ten best runs.</summary>
+    public UiText? dailyBests;
     public Node? emptyNote;
 
     protected override void OnEnable() => Show(RecordsBook.Read(Prefs.Records));
@@ -44,6 +49,22 @@ public sealed class RecordsPanel : Behaviour
         }
         emptyNote?.SetActive(book.Count == 0);
         if (lifetime != null) lifetime.Text = LifetimeText(book.Lifetime);
+        if (dailyBests != null) dailyBests.Text = DailyText(book);
+    }
+
+    /// <summary>"2027-01-05: 143" for the latest days, three to a line.</summary>
+    public static string DailyText(RecordsBook book)
+    {
+        if (book.DayCount == 0) return NoDailyText;
+        var text = new System.Text.StringBuilder();
+        int days = Math.Min(book.DayCount, DaysShown);
+        for (int i = 0; i < days; i++)
+        {
+            if (i > 0) text.Append(i % 3 == 0 ? "\n" : "   ");
+            var (date, score) = book.Day(i);
+            text.Append(DateText(date)).Append(": ").Append(score.ToString(CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
     }
 
     /// <summary>yyyymmdd as 2027-01-05.</summary>
@@ -74,6 +95,7 @@ public sealed class RecordsPanel : Behaviour
         seconds = map.Copy(seconds)!;
         rows = map.Copy(rows)!;
         lifetime = map.Remap(lifetime);
+        dailyBests = map.Remap(dailyBests);
         emptyNote = map.Remap(emptyNote);
     }
 }
