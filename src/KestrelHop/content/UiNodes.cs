@@ -83,6 +83,14 @@ public static class UiNodes
         fit.text = score;
         fit.badge = badge;
 
+        // under the score in a daily run: which day's stairs these are
+        var dailyBadge = Image(hud, "DailyRunBadge", 540f, 320f, 340f, 60f, P.Sky, UiShape.RoundedRect, 30f);
+        var dailyText = Text(dailyBadge.Node, "Label", 0f, 0f, "", 36f, P.Ink, true, 320f);
+        var daily = hud.AddComponent<DailyRunBadge>();
+        daily.badge = dailyBadge.Node;
+        daily.text = dailyText;
+        dailyBadge.Node.SetActive(false);
+
         // the lives on a dark glass pill under the pause button, clear of the stairs ahead and readable on every skin
         var lives = Image(hud, "Lives", 200f, 250f, 262f, 90f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 45f);
         for (int i = 0; i < 3; i++)

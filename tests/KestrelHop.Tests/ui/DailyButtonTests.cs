@@ -33,6 +33,9 @@ public sealed class DailyButtonTests
         Assert.Equal(GameState.Playing, rig.Game.GameState);
         Assert.True(DailyStaircase.Active);
         Assert.Equal(20260314, DailyStaircase.RunDate);
+        var badge = rig.Ui.gameplayUI!.Find("DailyRunBadge")!;
+        Assert.True(badge.ActiveInHierarchy);
+        Assert.Equal("Daily 2026-03-14", badge.Find("Label")!.GetComponent<UiText>()!.Text);
 
         rig.Game.GameOver();
         rig.Seconds(UIManager.PanelDelay + 0.05f);
@@ -41,6 +44,9 @@ public sealed class DailyButtonTests
         Assert.Equal(GameState.Prepare, rig.Game.GameState);
         Assert.False(DailyStaircase.Active);
         Assert.Equal(0, DailyStaircase.RunDate);
+        rig.Ui.PlayBtn();
+        rig.Frames(1);
+        Assert.False(rig.Ui.gameplayUI!.Find("DailyRunBadge")!.ActiveInHierarchy);
     }
 
     [Fact]
