@@ -21,7 +21,6 @@ internal sealed class UiRenderer : IDisposable
     private static readonly Rgba FocusRingInner = Rgba.White;
     private readonly TextDrawer text;
     private readonly TextureCache textures;
-    private readonly string[] keyNames = KeyLabels();
     private WindowLayout layout;
     private Letterbox view;
     private float scale;
@@ -175,7 +174,7 @@ internal sealed class UiRenderer : IDisposable
                     look = look with
                     {
                         ButtonState = (b.Interactable ? 1 : 0) | (b.IsPressed ? 2 : 0) | (hovered ? 4 : 0),
-                        Shortcut = b.Shortcut,
+                        Shortcut = b.BadgeKey,
                         Time = focused ? time : 0f,
                     };
                 }
@@ -317,7 +316,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawKeyCap(UiButton b, Vector2 center, Vector2 size, float opacity)
     {
-        string label = keyNames[(int)b.Shortcut];
+        string label = KeyNames.Of(b.Shortcut);
         float fs = 30f * scale;
         var layout = text.Layout(b, label, true, fs, 0f);
         float w = layout.MaxWidth * fs / FontSet.BaseSize + 22f * scale;
@@ -442,19 +441,4 @@ internal sealed class UiRenderer : IDisposable
     private void PopClip() => Clip.Pop(view);
 
     private static Color Fade(Color c, float opacity) => new(c.R, c.G, c.B, (byte)(c.A * opacity));
-
-    private static string[] KeyLabels()
-    {
-        var names = new string[(int)Key.Count + 1];
-        for (int i = 0; i < names.Length; i++) names[i] = ((Key)i).ToString();
-        names[(int)Key.Escape] = "Esc";
-        names[(int)Key.Enter] = "Enter";
-        names[(int)Key.Backspace] = "Bksp";
-        names[(int)Key.PadConfirm] = "A";
-        names[(int)Key.PadBack] = "B";
-        names[(int)Key.PadStart] = "Start";
-        names[(int)Key.Left] = "\u2190";
-        names[(int)Key.Right] = "\u2192";
-        return names;
-    }
 }

@@ -13,9 +13,14 @@ public sealed class UiButton : UiImage
     public bool Interactable = true;
     /// <summary>Key shown on the button and that presses it, or <see cref="Key.None"/>.</summary>
     public Key Shortcut = Key.None;
+    /// <summary>The action whose keys press the button and whose key its badge shows; wins over <see cref="Shortcut"/>.</summary>
+    public GameAction Action = GameAction.None;
     /// <summary>The button uses Left / Right itself while focused (a slider), so they do not move the focus.</summary>
     public bool TakesLeftRight;
     public event Action? Clicked;
+
+    /// <summary>The key the badge shows: the action's current binding, else the shortcut.</summary>
+    public Key BadgeKey => Action != GameAction.None ? ActionMap.BadgeKey(Action) : Shortcut;
 
     public bool IsPressed { get; internal set; }
     public bool IsFocused => ReferenceEquals(GameHost.Current?.Ui.Focused, this);
