@@ -59,7 +59,7 @@ public static class UiNodes
 
         var pause = Button(hud, "PauseButton", 100f, 115f, 130f, 130f, P.CreamGlass, UiShape.Circle, ui,
             static () => PlayerController.Instance?.PauseBtn());
-        pause.Shortcut = Key.Escape;
+        pause.Action = GameAction.Pause;
         Icon(pause.Node, UiShape.Pause, 0f, 0f, 56f, P.Ink);
 
         // the score on a soft glass badge, readable over sky, water and every stair skin
@@ -179,12 +179,12 @@ public static class UiNodes
         ui.shareImage = shareImage;
 
         var play = Pill(menu, "PlayButton", 540f, 820f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
-        play.Shortcut = Key.Space;
+        play.Action = GameAction.Confirm;
         ui.playBtn = play.Node;
 
         var restart = Pill(menu, "RestartButton", 540f, 820f, 580f, 200f, P.PeachDeep, UiShape.Restart, "Restart", 84f,
             Rgba.White, ui, static () => UIManager.Instance?.RestartBtn(RestartDelay));
-        restart.Shortcut = Key.Space;
+        restart.Action = GameAction.Confirm;
         restart.Node.SetActive(false);
         ui.restartBtn = restart.Node;
 
@@ -334,7 +334,7 @@ public static class UiNodes
 
         var done = Button(c, "BackButton", 405f, -182f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
         Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
-        done.Shortcut = Key.Escape;
+        done.Action = GameAction.Back;
         var scope = c.AddComponent<KeyScopeWhileShown>();
         scope.card = card;
         scope.firstFocus = sound;
@@ -429,10 +429,10 @@ public static class UiNodes
         ui.reviveCountText = Text(p, "Count", 0f, -80f, "10", 170f, P.Ink, true, 360f);
 
         var revive = Pill(p, "ReviveButton", 0f, 205f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
-        revive.Shortcut = Key.Space;
+        revive.Action = GameAction.Confirm;
         Text(p, "ReviveHint", 0f, 330f, "Watch a video to keep your run", 36f, P.InkSoft, false, 760f);
         var skip = Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
-        skip.Shortcut = Key.Escape; // Esc declines, as the button does
+        skip.Action = GameAction.Back; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
     }
@@ -457,7 +457,7 @@ public static class UiNodes
         Text(p, "Title", 0f, -280f, "Paused", 90f, P.Ink, true, 700f);
         var resume = Pill(p, "ResumeButton", 0f, -90f, 540f, 150f, P.Mint, UiShape.Play, "Resume", 68f, Rgba.White, ui,
             static () => PlayerController.Instance?.BackPauseBtn());
-        resume.Shortcut = Key.Escape;
+        resume.Action = GameAction.Pause;
         // dark ink on the light blue: white on it was hard to read
         Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, P.Ink, ui,
             static () => PlayerController.Instance?.MainMenu());
