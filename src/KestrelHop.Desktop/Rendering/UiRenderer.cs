@@ -303,7 +303,8 @@ internal sealed class UiRenderer : IDisposable
             DrawFocusBand(b, shape, center, size, 18f, FocusRingInner.ToColor(pulse));
         }
         DrawImage(b, color, opacity, grow);
-        if (b.Shortcut != Key.None && b.Interactable) DrawKeyCap(b, center, size, opacity);
+        var badge = b.BadgeKey;
+        if (badge != Key.None && b.Interactable) DrawKeyCap(b, badge, center, size, opacity);
     }
 
     private void DrawFocusBand(UiButton b, UiShape shape, Vector2 center, Vector2 size, float pad, Color c)
@@ -314,9 +315,9 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.PopMatrix();
     }
 
-    private void DrawKeyCap(UiButton b, Vector2 center, Vector2 size, float opacity)
+    private void DrawKeyCap(UiButton b, Key key, Vector2 center, Vector2 size, float opacity)
     {
-        string label = KeyNames.Of(b.Shortcut);
+        string label = KeyNames.Of(key);
         float fs = 30f * scale;
         var layout = text.Layout(b, label, true, fs, 0f);
         float w = layout.MaxWidth * fs / FontSet.BaseSize + 22f * scale;

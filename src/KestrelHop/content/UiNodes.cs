@@ -1,3 +1,4 @@
+using KestrelHop.Controls;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Maths;
@@ -33,12 +34,14 @@ public static class UiNodes
 
         var hud = BuildHud(canvasNode, ui);
         ui.gameplayUI = hud;
-        BuildMenu(canvasNode, ui);
+        var (settingsCard, muteHint) = BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
         BuildRevive(canvasNode, ui);
         BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
         BuildReward(canvasNode, ui);
+        // over everything of the menu, the steering hint too
+        ControlsNodes.Create(canvasNode, ui, settingsCard, muteHint);
 
         return new GameplayUi
         {
@@ -59,6 +62,7 @@ public static class UiNodes
 
         var pause = Button(hud, "PauseButton", 100f, 115f, 130f, 130f, P.CreamGlass, UiShape.Circle, ui,
             static () => PlayerController.Instance?.PauseBtn());
+        pause.Shortcut = Key.Escape;
         pause.Action = GameAction.Pause;
         Icon(pause.Node, UiShape.Pause, 0f, 0f, 56f, P.Ink);
 
@@ -135,7 +139,7 @@ public static class UiNodes
 
     // ---- start menu and game over ----
 
-    private static void BuildMenu(Node canvas, UIManager ui)
+    private static (Node SettingsCard, UiText MuteHint) BuildMenu(Node canvas, UIManager ui)
     {
         var menu = Group(canvas, "GameOverUI", 0f, 0f);
         ui.gameOverUI = menu;
@@ -179,11 +183,13 @@ public static class UiNodes
         ui.shareImage = shareImage;
 
         var play = Pill(menu, "PlayButton", 540f, 820f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
+        play.Shortcut = Key.Space;
         play.Action = GameAction.Confirm;
         ui.playBtn = play.Node;
 
         var restart = Pill(menu, "RestartButton", 540f, 820f, 580f, 200f, P.PeachDeep, UiShape.Restart, "Restart", 84f,
             Rgba.White, ui, static () => UIManager.Instance?.RestartBtn(RestartDelay));
+        restart.Shortcut = Key.Space;
         restart.Action = GameAction.Confirm;
         restart.Node.SetActive(false);
         ui.restartBtn = restart.Node;
@@ -215,7 +221,7 @@ public static class UiNodes
         ui.dailyRewardBtn = daily;
 
         BuildServices(menu, ui);
-        BuildSettings(menu, ui);
+        return BuildSettings(menu, ui);
     }
 
     // A badge over the score card and confetti from behind it, for a run that beat the best.
@@ -265,7 +271,7 @@ public static class UiNodes
     }
 
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
-    private static void BuildSettings(Node menu, UIManager ui)
+    private static (Node Card, UiText MuteHint) BuildSettings(Node menu, UIManager ui)
     {
         var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
@@ -283,7 +289,7 @@ public static class UiNodes
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
         var soundLabel = Text(c, "SoundLabel", -215f, -94f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Text(soundLabel.Node, "MuteKeyHint", 0f, 40f, "M mutes", 32f, P.Ink, false, 200f, TextAlign.Left);
+        var muteHint = Text(soundLabel.Node, "MuteKeyHint", 0f, 40f, ControlsScreen.MuteHintText(), 32f, P.Ink, false, 200f, TextAlign.Left);
         Slider(c, "SoundVolume", 170f, -84f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; },
@@ -334,10 +340,12 @@ public static class UiNodes
 
         var done = Button(c, "BackButton", 405f, -182f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
         Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
+        done.Shortcut = Key.Escape;
         done.Action = GameAction.Back;
         var scope = c.AddComponent<KeyScopeWhileShown>();
         scope.card = card;
         scope.firstFocus = sound;
+        return (c, muteHint);
     }
 
     private static void Caption(UiButton toggle, string text) =>
@@ -429,9 +437,11 @@ public static class UiNodes
         ui.reviveCountText = Text(p, "Count", 0f, -80f, "10", 170f, P.Ink, true, 360f);
 
         var revive = Pill(p, "ReviveButton", 0f, 205f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
+        revive.Shortcut = Key.Space;
         revive.Action = GameAction.Confirm;
         Text(p, "ReviveHint", 0f, 330f, "Watch a video to keep your run", 36f, P.InkSoft, false, 760f);
         var skip = Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
+        skip.Shortcut = Key.Escape;
         skip.Action = GameAction.Back; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
@@ -457,6 +467,7 @@ public static class UiNodes
         Text(p, "Title", 0f, -280f, "Paused", 90f, P.Ink, true, 700f);
         var resume = Pill(p, "ResumeButton", 0f, -90f, 540f, 150f, P.Mint, UiShape.Play, "Resume", 68f, Rgba.White, ui,
             static () => PlayerController.Instance?.BackPauseBtn());
+        resume.Shortcut = Key.Escape;
         resume.Action = GameAction.Pause;
         // dark ink on the light blue: white on it was hard to read
         Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, P.Ink, ui,

@@ -89,7 +89,10 @@ public sealed class UiSystem
             var b = buttons[i];
             if (b.Action != GameAction.None)
             {
-                if (!b.Interactable || !ActionMap.Down(input, b.Action)) continue;
+                // the back pad button presses every Esc button, as it always has (Resume on the pause panel)
+                bool padBack = b.Shortcut == Key.Escape && ActionMap.Get(GameAction.Back).PadButton is var pad &&
+                               pad != Key.None && input.IsKeyDown(pad);
+                if (!b.Interactable || !(ActionMap.Down(input, b.Action) || padBack)) continue;
                 KeyClickedButton = true;
                 b.Click();
                 return;
