@@ -19,6 +19,7 @@ public static class ServiceNodes
     public static void CreateDeviceServices()
     {
         BindingPrefs.Load();
+        ReducedMotion.Load();
         CreateSound();
         new Node("ShareManager").AddComponent<ShareManager>();
         new Node("DailyRewardManager").AddComponent<DailyRewardManager>();

@@ -310,20 +310,27 @@ public static class UiNodes
             static () => SoundManager.Instance is not { } s || !(s.IsMuted() || s.IsMusicOff()));
 
         var row = Group(c, "ToggleRow", 0f, 140f);
-        row.AddComponent<CenteredRow>().spacing = 300f;
-        var vibration = Toggle(row, "VibrationButton", -300f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
+        row.AddComponent<CenteredRow>().spacing = 232f;
+        var vibration = Toggle(row, "VibrationButton", -348f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
         ui.VibrationOffPannel = vibrationOff;
         Caption(vibration, "Vibration");
 
-        var flashing = Toggle(row, "ReduceFlashingButton", 0f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
+        var flashing = Toggle(row, "ReduceFlashingButton", -116f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
         Caption(flashing, "Less flashing");
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
         flashingFaces.offFace = flashingOff;
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
-        var mode = Button(row, "ModeButton", 300f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        var motion = Toggle(row, "ReduceMotionButton", 116f, 0f, ui, ReducedMotion.Toggle, out var motionOn, out var motionOff);
+        Caption(motion, "Less motion");
+        var motionFaces = motion.Node.AddComponent<SettingFaces>();
+        motionFaces.onFace = motionOn;
+        motionFaces.offFace = motionOff;
+        motionFaces.isOn = static () => ReducedMotion.IsOn;
+
+        var mode = Button(row, "ModeButton", 348f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // Each face shows the steering a press switches to, and says both that and the mode in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
