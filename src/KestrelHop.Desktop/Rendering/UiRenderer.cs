@@ -323,9 +323,32 @@ internal sealed class UiRenderer : IDisposable
         float w = layout.MaxWidth * fs / FontSet.BaseSize + 22f * scale;
         float h = fs + 12f * scale;
         var at = center + new Vector2(size.X * 0.5f - w * 0.5f, -size.Y * 0.5f);
-        Raylib.DrawRectangleRounded(new Rectangle(at.X - w * 0.5f, at.Y - h * 0.5f, w, h), 0.5f, 8, Fade(KeyCap, opacity));
-        text.Draw(layout, at, fs, TextAlign.Center, w, new Rgba(1f, 1f, 1f, 0.95f * opacity).ToColor());
+        var ink = new Rgba(1f, 1f, 1f, 0.95f * opacity).ToColor();
+        if (PadFaceColor(key) is { } face)
+        {
+            // a pad's face button as the pad shows it: a coloured disc with its letter
+            float r = h * 0.62f;
+            var c = center + new Vector2(size.X * 0.5f - r, -size.Y * 0.5f);
+            Raylib.DrawCircleV(c, r + 2.5f * scale, Fade(KeyCap, opacity));
+            Raylib.DrawCircleV(c, r, Fade(face, opacity));
+            text.Draw(layout, c, fs, TextAlign.Center, r * 2f, ink);
+            return;
+        }
+        var cap = new Rectangle(at.X - w * 0.5f, at.Y - h * 0.5f, w, h);
+        Raylib.DrawRectangleRounded(cap, 0.5f, 8, Fade(KeyCap, opacity));
+        // the pad's other buttons keep the cap, ringed so they never read as a key
+        if (KeyKinds.IsPad(key)) Raylib.DrawRectangleRoundedLinesEx(cap, 0.5f, 8, 2f * scale, ink);
+        text.Draw(layout, at, fs, TextAlign.Center, w, ink);
     }
+
+    private static Color? PadFaceColor(Key key) => key switch
+    {
+        Key.PadConfirm => new Color(76, 175, 80, 235),
+        Key.PadBack => new Color(229, 83, 83, 235),
+        Key.PadX => new Color(66, 133, 244, 235),
+        Key.PadY => new Color(230, 174, 30, 235),
+        _ => null,
+    };
 
     private void DrawImage(UiImage img, Rgba color, float opacity, float grow)
     {

@@ -9,7 +9,7 @@ namespace KestrelHop.Showcase;
 /// <summary>
 /// Debug harness of the "Showcase-Controls" scene: opens the Controls screen from the settings card, rebinds
 /// Pause (waiting for the key, then a key in use that asks to swap, then the swap), binds P to confirm and shows
-/// the menu whose Play badge follows it. Saves each as controls-NN-name.png in the data folder. Not shipped.
+/// the menu whose Play badge follows it, then the badges as pad buttons after a pad press. Saves each as controls-NN-name.png in the data folder. Not shipped.
 /// </summary>
 public sealed class ControlsShowcaseDirector : Behaviour
 {
@@ -67,6 +67,14 @@ public sealed class ControlsShowcaseDirector : Behaviour
         yield return WaitSeconds(0.6f);
         foreach (var w in Capture("menu-play-badge")) yield return w;
         screen.ResetToDefaults();
+
+        // a pad press as the host would see it: the badges turn to the pad's buttons until the next key
+        ActionMap.Observe(new InputState { KeysDown = 1UL << (int)Key.PadConfirm });
+        yield return WaitSeconds(0.3f);
+        foreach (var w in Capture("menu-pad-glyphs")) yield return w;
+        ui.PlayBtn();
+        yield return WaitSeconds(1.2f);
+        foreach (var w in Capture("run-pad-glyphs")) yield return w;
         Done = true;
     }
 
