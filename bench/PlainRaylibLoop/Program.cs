@@ -15,15 +15,19 @@ namespace PlainRaylibLoop;
 ///     drawn with Raylib's default material in each draw's colour; --screenshot saves the last frame drawn
 ///   PlainRaylibLoop MESHES FRAMES [WxH]
 ///     draws MESHES small cubes under a fixed camera (the old yardstick)
+///   PlainRaylibLoop --first-frame [WxH]
+///     opens the window, draws one cleared frame and prints when it was on screen, counted from the process
+///     start as the game counts its own (the yardstick for start-up)
 /// </summary>
 public static unsafe class Program
 {
-    private const string Usage = "usage: PlainRaylibLoop --draw-list FILE FRAMES [--screenshot PNG] | PlainRaylibLoop MESHES FRAMES [WxH]";
+    private const string Usage = "usage: PlainRaylibLoop --draw-list FILE FRAMES [--screenshot PNG] | PlainRaylibLoop MESHES FRAMES [WxH] | PlainRaylibLoop --first-frame [WxH]";
 
     public static int Main(string[] args)
     {
         try
         {
+            if (args.Length > 0 && args[0] == "--first-frame") return FirstFrame(args);
             return args.Length > 0 && args[0] == "--draw-list" ? Replay(args) : Cubes(args);
         }
         catch (UsageException ex)
@@ -161,19 +165,34 @@ public static unsafe class Program
         return m;
     }
 
+    private static int FirstFrame(string[] args)
+    {
+        if (args.Length > 2) throw new UsageException($"unexpected argument '{args[2]}'");
+        var (width, height) = args.Length > 1 ? Size(args[1]) : (540, 960);
+        if (!OpenWindow(width, height)) return 1;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(22, 26, 40, 255));
+        Raylib.EndDrawing();
+        using var self = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Console.Error.WriteLine($"plain loop: first frame drawn {ms:0} ms after the process started");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2) throw new UsageException($"WxH, not '{text}'");
+        return (Number(parts[0], "W"), Number(parts[1], "H"));
+    }
+
     private static int Cubes(string[] args)
     {
         if (args.Length > 3) throw new UsageException($"unexpected argument '{args[3]}'");
         int meshes = args.Length > 0 ? Number(args[0], "MESHES") : 100;
         int frames = args.Length > 1 ? Number(args[1], "FRAMES") : 600;
-        int width = 540, height = 960;
-        if (args.Length > 2)
-        {
-            var parts = args[2].Split('x');
-            if (parts.Length != 2) throw new UsageException($"WxH, not '{args[2]}'");
-            width = Number(parts[0], "W");
-            height = Number(parts[1], "H");
-        }
+        var (width, height) = args.Length > 2 ? Size(args[2]) : (540, 960);
         if (!OpenWindow(width, height)) return 1;
 
         var cube = Raylib.GenMeshCube(1f, 0.4f, 1f);

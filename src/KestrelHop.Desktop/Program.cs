@@ -20,6 +20,11 @@ public static class Program
             Console.Error.WriteLine($"KestrelHop: {ex.Message}");
             return CommandLine.ExitBadArguments;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Name);
+            return 0;
+        }
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);

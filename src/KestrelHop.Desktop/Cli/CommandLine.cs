@@ -1,4 +1,5 @@
 using System.Globalization;
+using KestrelHop.Platform.Drawing;
 
 namespace KestrelHop.Desktop.Cli;
 
@@ -15,6 +16,7 @@ public static class CommandLine
         Usage: KestrelHop.Desktop [options]
 
           --help                 show this help and exit
+          --version              print the game's version and exit
           --data-dir DIR         keep the store and the screenshot in DIR (default: the per-user data folder)
           --size WxH             window size in pixels (default 540x960)
           --fullscreen           start in full screen (F11 toggles it)
@@ -25,6 +27,7 @@ public static class CommandLine
           --draw-list FILE       with --frames: write the mesh draws of up to 64 frames to FILE (for measuring)
           --uncapped             lift the 60 fps drawing cap (for measuring; the game still runs 60 steps a second)
           --fast                 run the game's steps as fast as the window can draw, one per frame (demos, tests)
+          --quality LEVEL        auto, high, medium or low; kept as the game's setting (default: the stored one, auto)
           --headless             run without a window; needs --frames N
           --bot                  the autopilot plays (headless or in the window)
           --report FILE          write the run's report as JSON to FILE (headless or in the window)
@@ -54,6 +57,10 @@ public static class CommandLine
                 case "--help" or "-h" or "-?":
                     NoValue(name, inline);
                     o.Help = true;
+                    break;
+                case "--version":
+                    NoValue(name, inline);
+                    o.Version = true;
                     break;
                 case "--data-dir":
                     o.DataDir = NonEmpty(name, Value(args, ref i, name, inline));
@@ -99,6 +106,13 @@ public static class CommandLine
                     NoValue(name, inline);
                     o.Headless = true;
                     break;
+                case "--quality":
+                    {
+                        string text = Value(args, ref i, name, inline);
+                        o.Quality = QualitySetting.Parse(text)
+                            ?? throw new CommandLineException($"--quality needs auto, high, medium or low, not '{text}'");
+                        break;
+                    }
                 case "--bot":
                     NoValue(name, inline);
                     o.Bot = true;
@@ -112,7 +126,7 @@ public static class CommandLine
                         : $"unexpected argument '{arg}' (see --help)");
             }
         }
-        if (!o.Help) Check(o);
+        if (!o.Help && !o.Version) Check(o);
         return o;
     }
 

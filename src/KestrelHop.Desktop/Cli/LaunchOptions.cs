@@ -7,6 +7,7 @@ public sealed class LaunchOptions
     public const int DefaultHeight = 960;
 
     public bool Help;
+    public bool Version;
     public string? DataDir;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
@@ -28,6 +29,8 @@ public sealed class LaunchOptions
     public string? Record;
     /// <summary>A recording to play back, or null.</summary>
     public string? Replay;
+    /// <summary>The quality to draw at and keep as the setting, or null for the stored one.</summary>
+    public KestrelHop.Platform.Drawing.QualityLevel? Quality;
     public bool Headless;
     public bool Bot;
     public string? Report;

@@ -13,5 +13,15 @@ internal sealed class GpuMesh
     public bool Faceted;
     /// <summary>Uploads of a static mesh; one that keeps changing becomes dynamic.</summary>
     public int StaticUploads;
-    public required WeakReference<KestrelHop.Platform.Drawing.Mesh> Owner;
+    /// <summary>The game mesh it copies; retargeted, not replaced, when a spare copy is reused.</summary>
+    public readonly WeakReference<KestrelHop.Platform.Drawing.Mesh> Owner = new(null!);
+
+    /// <summary>Back to a blank spare.</summary>
+    public void Reset()
+    {
+        Mesh = default;
+        Version = VertexCount = IndexCount = StaticUploads = 0;
+        HasColors = Dynamic = Faceted = false;
+        Owner.SetTarget(null!);
+    }
 }

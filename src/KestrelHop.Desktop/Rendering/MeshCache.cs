@@ -11,8 +11,18 @@ namespace KestrelHop.Desktop.Rendering;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int VerticesBuffer = 0, TexCoordsBuffer = 1, NormalsBuffer = 2, ColorsBuffer = 3, IndicesBuffer = 6;
-    private readonly List<GpuMesh> all = new();
+    // Room for a scene's meshes up front, and blank copies to take: a mesh first drawn mid-run (a pool member
+    // coming into view) allocates nothing.
+    private const int Room = 2048;
+    private const int SpareCopies = 768;
+    private readonly List<GpuMesh> all = new(Room);
+    private readonly Stack<GpuMesh> spares = new(Room);
     private int sweepCountdown = 600;
+
+    public MeshCache()
+    {
+        for (int i = 0; i < SpareCopies; i++) spares.Push(new GpuMesh());
+    }
 
     public int Uploads { get; private set; }
     public int BufferUpdates { get; private set; }
@@ -29,7 +39,9 @@ internal sealed unsafe class MeshCache : IDisposable
         if (mesh.BackendData is not GpuMesh g)
         {
             if (!IsDrawable(mesh)) return false;
-            g = new GpuMesh { Owner = new WeakReference<KestrelHop.Platform.Drawing.Mesh>(mesh), Faceted = faceted };
+            g = spares.Count > 0 ? spares.Pop() : new GpuMesh();
+            g.Owner.SetTarget(mesh);
+            g.Faceted = faceted;
             Upload(g, mesh, mesh.Dynamic);
             mesh.BackendData = g;
             all.Add(g);
@@ -160,9 +172,12 @@ internal sealed unsafe class MeshCache : IDisposable
         sweepCountdown = 600;
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            if (all[i].Owner.TryGetTarget(out _)) continue;
-            Raylib.UnloadMesh(all[i].Mesh);
+            var g = all[i];
+            if (g.Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadMesh(g.Mesh);
             all.RemoveAt(i);
+            g.Reset();
+            spares.Push(g);
         }
     }
 

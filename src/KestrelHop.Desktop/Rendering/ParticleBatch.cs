@@ -11,7 +11,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
 {
     public const int MaxVertices = 6144;
     private const int VerticesBuffer = 0, NormalsBuffer = 2, ColorsBuffer = 3;
-    private readonly List<Raylib_cs.Mesh> buffers = new();
+    private readonly List<Raylib_cs.Mesh> buffers = new(64);
     private int used;
     private int count;
     private Raylib_cs.Mesh current;

@@ -30,7 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
-    private readonly List<Transparent> transparent = new();
+    // room for every transparent renderer and particle of a busy frame, so a burst never grows it mid-run
+    private readonly List<Transparent> transparent = new(4096);
     private readonly KestrelHop.Platform.Drawing.Mesh pieceMesh = PieceShape();
     private readonly ParticleBatch pieces = new();
     private readonly SkyCover cover = new();
@@ -57,6 +58,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top.ToColor(), bottom.ToColor());
     }
 
+    /// <summary>The size of what the world is drawn into: a texture's, or zero for the window.</summary>
+    public (int Width, int Height) Target { get; set; }
+
+    private int TargetWidth => Target.Width > 0 ? Target.Width : Raylib.GetRenderWidth();
+    private int TargetHeight => Target.Height > 0 ? Target.Height : Raylib.GetRenderHeight();
+
     /// <summary>
     /// The world over the layout's world picture: the camera's field of view spans the column's height, and the
     /// picture around the column shows more of the world at the same scale.
@@ -76,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         inWorld = true;
-        int fbHeight = Raylib.GetRenderHeight();
+        int fbHeight = TargetHeight;
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -151,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbHeight);
+        Rlgl.Viewport(0, 0, TargetWidth, fbHeight);
         inWorld = false;
     }
 

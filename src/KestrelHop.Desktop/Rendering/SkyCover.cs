@@ -18,7 +18,7 @@ namespace KestrelHop.Desktop.Rendering;
 internal sealed class SkyCover
 {
     private const int SearchSteps = 14;
-    private readonly List<Box> boxes = new();
+    private readonly List<Box> boxes = new(1024);
     private Vec3 eye, forward, up, right;
     private ViewFrustum frustum;
     private float near, far;

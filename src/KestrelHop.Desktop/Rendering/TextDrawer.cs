@@ -9,21 +9,61 @@ namespace KestrelHop.Desktop.Rendering;
 internal sealed unsafe class TextDrawer
 {
     public const float LineHeight = 1.08f;
+    // Blank layouts with room for a short line, to take when a text is first drawn (a panel shown for the first
+    // time mid-run), so that allocates nothing
+    private const int SpareLayouts = 256;
+    private const int SpareLineBytes = 48;
     private readonly ConditionalWeakTable<object, TextLayout> cache = new();
+    private readonly Stack<TextLayout> spares = new(SpareLayouts);
     private readonly List<byte[]> lines = new();
     private readonly List<float> widths = new();
 
-    public TextDrawer(FontSet fonts) => Fonts = fonts;
+    public TextDrawer(FontSet fonts)
+    {
+        Fonts = fonts;
+        TopUpSpares();
+    }
+
+    /// <summary>Makes the blank layouts the last scene took again: call as a scene loads, when allocating is expected.</summary>
+    public void TopUpSpares()
+    {
+        while (spares.Count < SpareLayouts) spares.Push(new TextLayout { Lines = [new byte[SpareLineBytes]], Widths = new float[1] });
+    }
+
+    private TextLayout LayoutOf(object owner)
+    {
+        if (cache.TryGetValue(owner, out var layout)) return layout;
+        layout = spares.Count > 0 ? spares.Pop() : new TextLayout();
+        cache.Add(owner, layout);
+        return layout;
+    }
 
     public FontSet Fonts { get; }
 
     /// <summary>The layout of <paramref name="text"/> for <paramref name="owner"/>, wrapped to <paramref name="wrapPixels"/> at <paramref name="size"/>.</summary>
     public TextLayout Layout(object owner, string text, bool bold, float size, float wrapPixels)
     {
-        var layout = cache.GetOrCreateValue(owner);
+        var layout = LayoutOf(owner);
         float wrap = wrapPixels > 0f && size > 0f ? wrapPixels * FontSet.BaseSize / size : 0f;
         if (string.Equals(layout.Source, text, StringComparison.Ordinal) && layout.Bold == bold && WrapStillFits(layout, wrap)) return layout;
         Build(layout, text, bold, wrap);
+        return layout;
+    }
+
+    /// <summary>The layout of a text written in place: one line, rebuilt in the layout's own buffer when it was written again.</summary>
+    public TextLayout Layout(object owner, TextBuffer written, bool bold, float size, float wrapPixels)
+    {
+        var layout = LayoutOf(owner);
+        float wrap = wrapPixels > 0f && size > 0f ? wrapPixels * FontSet.BaseSize / size : 0f;
+        if (layout.SourceBuffer == written && layout.SourceVersion == written.Version && layout.Bold == bold && WrapStillFits(layout, wrap))
+            return layout;
+        // a written text is short and has no line breaks: it is laid out whole, on one line
+        layout.Source = null;
+        layout.SourceBuffer = written;
+        layout.SourceVersion = written.Version;
+        layout.Bold = bold;
+        layout.WrapWidth = wrap;
+        OneLine(layout, Fonts.Get(bold), written.Span);
         return layout;
     }
 
@@ -38,6 +78,7 @@ internal sealed unsafe class TextDrawer
     {
         var font = Fonts.Get(bold);
         layout.Source = text;
+        layout.SourceBuffer = null;
         layout.Bold = bold;
         layout.WrapWidth = wrap;
         if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && TryOneLine(layout, font, text, wrap)) return;
@@ -78,22 +119,42 @@ internal sealed unsafe class TextDrawer
     /// </summary>
     private static bool TryOneLine(TextLayout layout, Font font, string text, float wrap)
     {
-        int count = Encoding.UTF8.GetByteCount(text);
-        bool reuse = layout.Lines.Length == 1 && layout.Lines[0].Length > count;
-        var buffer = reuse ? layout.Lines[0] : new byte[(count + 16) & ~15];
-        Encoding.UTF8.GetBytes(text, buffer);
-        buffer[count] = 0;
+        var buffer = OneLineBuffer(layout, text, out bool reused);
         float width;
         fixed (byte* p = buffer) width = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, 0f).X;
         if (wrap > 0f && width > wrap) return false;
-        if (!reuse)
+        Keep(layout, buffer, reused, width);
+        return true;
+    }
+
+    private static void OneLine(TextLayout layout, Font font, ReadOnlySpan<char> text)
+    {
+        var buffer = OneLineBuffer(layout, text, out bool reused);
+        float width;
+        fixed (byte* p = buffer) width = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, 0f).X;
+        Keep(layout, buffer, reused, width);
+    }
+
+    /// <summary>The text as zero-terminated UTF-8, in the layout's one-line buffer when it is big enough.</summary>
+    private static byte[] OneLineBuffer(TextLayout layout, ReadOnlySpan<char> text, out bool reused)
+    {
+        int count = Encoding.UTF8.GetByteCount(text);
+        reused = layout.Lines.Length == 1 && layout.Lines[0].Length > count;
+        var buffer = reused ? layout.Lines[0] : new byte[(count + 16) & ~15];
+        Encoding.UTF8.GetBytes(text, buffer);
+        buffer[count] = 0;
+        return buffer;
+    }
+
+    private static void Keep(TextLayout layout, byte[] buffer, bool reused, float width)
+    {
+        if (!reused)
         {
             layout.Lines = [buffer];
             if (layout.Widths.Length != 1) layout.Widths = new float[1];
         }
         layout.Widths[0] = width;
         layout.MaxWidth = width;
-        return true;
     }
 
     private void Add(Font font, string line)

@@ -9,11 +9,19 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
-        public required WeakReference<KestrelHop.Platform.Drawing.Texture2D> Owner;
+        public readonly WeakReference<KestrelHop.Platform.Drawing.Texture2D> Owner = new(null!);
     }
 
-    private readonly List<GpuTexture> all = new();
+    // blank copies to take, so an image first shown mid-run (the death screenshot) allocates nothing
+    private const int SpareCopies = 64;
+    private readonly List<GpuTexture> all = new(256);
+    private readonly Stack<GpuTexture> spares = new(256);
     private int sweepCountdown = 600;
+
+    public TextureCache()
+    {
+        for (int i = 0; i < SpareCopies; i++) spares.Push(new GpuTexture());
+    }
 
     public int Count => all.Count;
 
@@ -33,8 +41,13 @@ internal sealed unsafe class TextureCache : IDisposable
             }
             Raylib.UnloadTexture(g.Texture);
             all.Remove(g);
+            g.Owner.SetTarget(null!);
+            spares.Push(g);
         }
-        g = new GpuTexture { Texture = Load(image), Version = image.Version, Owner = new WeakReference<KestrelHop.Platform.Drawing.Texture2D>(image) };
+        g = spares.Count > 0 ? spares.Pop() : new GpuTexture();
+        g.Texture = Load(image);
+        g.Version = image.Version;
+        g.Owner.SetTarget(image);
         image.BackendData = g;
         all.Add(g);
         return g.Texture;
@@ -66,9 +79,12 @@ internal sealed unsafe class TextureCache : IDisposable
         sweepCountdown = 600;
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            if (all[i].Owner.TryGetTarget(out _)) continue;
-            Raylib.UnloadTexture(all[i].Texture);
+            var g = all[i];
+            if (g.Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(g.Texture);
             all.RemoveAt(i);
+            g.Owner.SetTarget(null!);
+            spares.Push(g);
         }
     }
 

@@ -33,6 +33,9 @@ internal readonly record struct UiLook
 
     public Key Shortcut { get; init; }
     public string? Text { get; init; }
+    /// <summary>A text written in place and the write it shows.</summary>
+    public TextBuffer? Written { get; init; }
+    public int WrittenVersion { get; init; }
     public float FontSize { get; init; }
     public bool Bold { get; init; }
     public bool Shadow { get; init; }

@@ -45,6 +45,28 @@ internal sealed class UiRenderer : IDisposable
 
     public float Scale => scale;
 
+    private readonly List<UiText> texts = new(512);
+
+    /// <summary>
+    /// Lays out every text of the live canvases, shown or not, at the canvas's own size: call as a scene loads, so a
+    /// panel shown for the first time later (the game-over screen) lays out nothing then.
+    /// </summary>
+    public void Prelayout(Drawables drawables)
+    {
+        var canvases = drawables.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            texts.Clear();
+            canvases[i].Node.GetComponentsInChildren(texts);
+            foreach (var t in texts)
+            {
+                // the wrap in font units is the same at any scale, so this layout is the one drawn later
+                if (t.Written == null && !string.IsNullOrEmpty(t.Text) && t.FontSize >= 1f) text.Layout(t, t.Text, t.Bold, t.FontSize, t.Size.X);
+            }
+        }
+        texts.Clear();
+    }
+
     /// <summary>A veil the world pass has already mixed in this frame: not drawn again.</summary>
     public UiElement? Skip { get; set; }
 
@@ -186,7 +208,9 @@ internal sealed class UiRenderer : IDisposable
                 look = look with
                 {
                     Color = t.Color,
-                    Text = t.Text,
+                    Text = t.Written == null ? t.Text : null,
+                    Written = t.Written,
+                    WrittenVersion = t.Written?.Version ?? 0,
                     FontSize = t.FontSize * MathF.Abs(t.Node.LossyScale.Y),
                     Bold = t.Bold,
                     Shadow = t.Shadow,
@@ -421,10 +445,11 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(UiText t, float opacity)
     {
-        if (string.IsNullOrEmpty(t.Text)) return;
+        var written = t.Written;
+        if (written != null ? written.Length == 0 : string.IsNullOrEmpty(t.Text)) return;
         var size = t.ScaledSize * scale;
         float fs = t.FontSize * scale * MathF.Abs(t.Node.LossyScale.Y);
-        var layout = text.Layout(t, t.Text, t.Bold, fs, size.X);
+        var layout = written != null ? text.Layout(t, written, t.Bold, fs, size.X) : text.Layout(t, t.Text, t.Bold, fs, size.X);
         var c = t.Color.ToColor(opacity);
         if (c.A == 0) return;
         var shadow = t.Shadow ? new Color(20, 24, 40, (int)(90 * opacity * t.Color.a)) : default;

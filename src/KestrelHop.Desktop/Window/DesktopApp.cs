@@ -13,6 +13,7 @@ using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Headless;
 using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 using KestrelHop.Platform.Store;
 using Raylib_cs;
@@ -64,16 +65,23 @@ public static class DesktopApp
         using var heldLock = folderLock;
         string? screenshot = o.Screenshot != null ? Path.GetFullPath(o.Screenshot) : null;
 
+        // --quality is kept as the setting, like a choice made in the game (choosing Auto afresh forgets what it learnt)
+        if (o.Quality is { } asked) QualitySetting.Write(store, asked);
+        var chosenQuality = o.Quality ?? QualitySetting.Read(store);
+        NativeLog.Install();
+        // the glyphs are rasterised on workers while the window opens: only their upload waits for the window
+        var fontLoad = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         try
         {
             string? problem = DisplayProbe.Problem();
-            if (problem != null || !OpenWindow(o, dataDir))
+            if (problem != null || !OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store) == QualityLevel.High))
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
+                fontLoad.Discard();
                 return ExitNoWindow;
             }
             DisplayLoss.Install(store.Save);
-            try { return Loop(o, store, dataDir, screenshot, signals, tape); }
+            try { return Loop(o, store, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -88,12 +96,12 @@ public static class DesktopApp
         return $"KestrelHop: cannot open a window: {reason}. Run it in a desktop session, or use --headless --frames N to run without a window.";
     }
 
-    private static bool OpenWindow(LaunchOptions o, string dataDir)
+    private static bool OpenWindow(LaunchOptions o, string dataDir, bool multisample)
     {
-        NativeLog.Install();
         // keep the loop running while minimised: the store still flushes and the music is still fed (the game
-        // pauses itself on focus loss); only the drawing is skipped then
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // pauses itself on focus loss); only the drawing is skipped then; multisampling, High quality's, can only
+        // be chosen as the window opens
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow);
         // raylib saves its own F12 captures to the working directory of the moment the window opens; point that
         // at the player's captures folder (never a shared one, where another user's link could be waiting)
         string cwd = Environment.CurrentDirectory;
@@ -121,7 +129,8 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape,
+        FontLoad fontLoad, QualityLevel chosenQuality)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -130,7 +139,7 @@ public static class DesktopApp
         else audio = new SilentAudioOutput();
 
         var device = new DesktopDevice(dataDir);
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var fonts = new FontSet(fontLoad);
         var meshes = new MeshCache();
         var textures = new TextureCache();
         var text = new TextDrawer(fonts);
@@ -149,6 +158,10 @@ public static class DesktopApp
         var overlay = new OverlayRenderer(text);
         var input = new DesktopInput();
         var saveNotice = new SaveNotice();
+        var worldTarget = new WorldTarget();
+        var rememberedAuto = QualitySetting.ReadAuto(store);
+        var quality = new QualityGovernor(chosenQuality, rememberedAuto);
+        int seenQuality = store.GetInt(QualitySetting.Key, (int)QualityLevel.Auto);
         int exit = 0;
         try
         {
@@ -182,22 +195,16 @@ public static class DesktopApp
             // --bot in the window: the autopilot plays through the same scripted input as headless runs
             var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
             bot?.Begin(host);
-            var clock = host.Clock as StepClock;
-            // the played game's wall clock follows the computer's; a replay's and a --fast run's follow their steps
-            bool followClock = replay == null && !o.Fast;
-            var pacer = new StepPacer();
-            var steps = new StepInputQueue();
-            var lastState = default(InputState);
             long frameStart = Stopwatch.GetTimestamp();
-            bool inputEnded = false;
 
             int fps = -1;
             int frame = 0;
-            int stepsRun = 0;
             int reported = 0;
+            int sceneLoads = -1; // the first scene is prepared after its first frame
             var stats = new FrameStats(o.Frames);
             var report = o.Report != null ? new WindowReport(stats.Warmup) : null;
             report?.Begin(host);
+            var steps = new WindowSteps(host, bot, replay, o.Fast, report);
             var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
@@ -226,37 +233,8 @@ public static class DesktopApp
                 // the drawn frame's own time, for what only the picture uses (shake, notices)
                 float realDelta = FrameClock.DeltaTime((float)frameSeconds, fps);
                 report?.BeginFrame(host);
-                steps.Add(input.Sample(view));
-                int due = o.Fast ? 1 : pacer.StepsFor(frameSeconds);
-                if (due > 0 && followClock && clock != null)
-                {
-                    var wall = DateTime.Now;
-                    clock.Follow(wall, TimeZoneInfo.Local.GetUtcOffset(wall));
-                }
-                for (int i = 0; i < due; i++)
-                {
-                    if (replay != null)
-                    {
-                        if (!replay.Next(host))
-                        {
-                            inputEnded = true;
-                            break;
-                        }
-                        lastState = host.Input.Next();
-                    }
-                    else if (bot != null)
-                    {
-                        steps.Take(); // the autopilot plays; the player's input goes unused
-                        bot.BeforeFrame(host);
-                        lastState = host.Input.Next();
-                    }
-                    else lastState = steps.Take();
-                    host.Update(StepPacer.StepSeconds, lastState);
-                    host.EndFrame();
-                    report?.AfterStep(host);
-                    stepsRun++;
-                }
-                var state = lastState;
+                steps.Run(input.Sample(view), frameSeconds);
+                var state = steps.Last;
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
                 bool sampled = recorder != null && recorder.Samples(frame);
@@ -288,8 +266,22 @@ public static class DesktopApp
                             // rows an opaque bar of the UI hides (the ad banner) are left out of the world, when the bar
                             // spans the world's width
                             int worldRows = world == view ? UiCover.WorldRows(host.Drawables, view) : world.Height;
+                            float worldScale = WorldTarget.ScaleOf(quality.Level);
+                            if (worldScale < 1f)
+                            {
+                                // below High the world is drawn smaller into a texture, stretched over its picture
+                                var small = worldTarget.Begin(layout, worldScale);
+                                scene.Target = (small.WindowWidth, small.WindowHeight);
+                                try { scene.DrawWorld(host.Drawables, camera, small, shake, veil); }
+                                finally
+                                {
+                                    scene.Target = default;
+                                    worldTarget.End(world);
+                                }
+                            }
                             if (worldRows < world.Height) Clip.Push(new Rectangle(world.X, world.Y, world.Width, worldRows), world);
-                            scene.DrawWorld(host.Drawables, camera, layout, shake, veil);
+                            if (worldScale < 1f) worldTarget.DrawInto(world);
+                            else scene.DrawWorld(host.Drawables, camera, layout, shake, veil);
                             scene.DrawWorldText(host.Drawables, camera, layout, veil);
                             if (worldRows < world.Height) Clip.Pop(world);
                         }
@@ -315,9 +307,37 @@ public static class DesktopApp
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, frameSeconds);
                 Raylib.EndDrawing();
-                if (frame == 0) stats.FirstFrameDrawn();
+                quality.Observe((float)(frameSeconds * 1000), Time.RealTime);
+                int storedQuality = store.GetInt(QualitySetting.Key, (int)QualityLevel.Auto);
+                if (storedQuality != seenQuality)
+                {
+                    // chosen in the settings card: followed at once, but for multisampling, fixed as the window opened
+                    seenQuality = storedQuality;
+                    quality.Choose(QualitySetting.Read(store), Time.RealTime);
+                    rememberedAuto = QualitySetting.ReadAuto(store);
+                }
+                if (frame == 0)
+                {
+                    stats.FirstFrameDrawn();
+                    // the clips are first played when the intro ends: synthesise them meanwhile, off the first frame's path
+                    GameSounds.PrepareAhead();
+                }
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
                 report?.EndFrame(host, frameSeconds);
+
+                if (host.SceneLoads != sceneLoads)
+                {
+                    // a load allocates anyway: make what the next scene's first draws will take
+                    sceneLoads = host.SceneLoads;
+                    text.TopUpSpares();
+                    ui.Prelayout(host.Drawables);
+                }
+                if (quality.Chosen == QualityLevel.Auto && quality.Level > rememberedAuto)
+                {
+                    // the next start opens the window at the level Auto came down to (without multisampling below High)
+                    rememberedAuto = quality.Level;
+                    QualitySetting.WriteAuto(store, rememberedAuto);
+                }
 
                 meshes.SweepOccasionally();
                 textures.SweepOccasionally();
@@ -327,17 +347,20 @@ public static class DesktopApp
                     gameErrors.Report(host.LastException);
                 }
                 frame++;
-                if (last || inputEnded) break;
+                if (last || steps.InputEnded) break;
             }
-            if (o.Frames != null) Console.Error.WriteLine(stats.Summary(frame, stepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds));
+            if (o.Frames != null)
+                Console.Error.WriteLine(stats.Summary(frame, steps.StepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds) +
+                    $"; quality {quality.Level}{(quality.Chosen == QualityLevel.Auto ? " (Auto)" : "")}");
             if (recording != null && !SaveRecording(recording, o.Record!)) exit = 1;
-            if (report != null && !SaveReport(report.Build(host, pacer), o.Report!)) exit = 1;
+            if (report != null && !SaveReport(report.Build(host, steps.Pacer), o.Report!)) exit = 1;
         }
         finally
         {
             raylibAudio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             ui.Dispose();
+            worldTarget.Dispose();
             scene.Dispose();
             meshes.Dispose();
             textures.Dispose();

@@ -9,7 +9,10 @@ internal static class MessageWindow
     private const int Width = 560, Height = 200;
     private const float ShownSeconds = 6f;
 
-    /// <summary>Shows <paramref name="message"/> until a key, a click, the close button or a few seconds (or --frames frames).</summary>
+    /// <summary>
+    /// Shows <paramref name="message"/> until a key, a click, the close button or a few seconds (or --frames frames,
+    /// the last saved with --screenshot).
+    /// </summary>
     public static void Show(LaunchOptions o, string message)
     {
         if (DisplayProbe.Problem() != null) return;
@@ -19,7 +22,9 @@ internal static class MessageWindow
         {
             if (!Raylib.IsWindowReady() || NativeLog.FatalSeen) return;
             Raylib.SetTargetFPS(30);
-            string text = Wrap(message.StartsWith("KestrelHop: ", StringComparison.Ordinal) ? message["KestrelHop: ".Length..] : message, 20, Width - 40);
+            string line = message.StartsWith("KestrelHop: ", StringComparison.Ordinal) ? message["KestrelHop: ".Length..] : message;
+            if (line.Length > 0) line = char.ToUpperInvariant(line[0]) + line[1..];
+            string text = Wrap(line, 20, Width - 40);
             float shown = 0f;
             for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
             {
@@ -30,6 +35,7 @@ internal static class MessageWindow
                 Raylib.ClearBackground(new Color(36, 42, 66, 255));
                 Raylib.DrawText(text, 20, 24, 20, Color.White);
                 Raylib.DrawText("Press any key to close.", 20, Height - 36, 16, new Color(190, 196, 220, 255));
+                if (o.Screenshot != null && o.Frames != null && frame + 1 == o.Frames) Capture.Save(o.Screenshot, new Letterbox(0, 0, Width, Height));
                 Raylib.EndDrawing();
             }
         }

@@ -1,16 +1,20 @@
 using KestrelHop.Platform.Audio;
+using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Content;
 
 /// <summary>
-/// The game's clips, synthesised once on first use and shared by every scene: short effects and a
-/// cheerful eight-bar chip tune that loops.
+/// The game's clips, synthesised once and shared by every scene: short effects and a cheerful
+/// eight-bar chip tune that loops. Made on first use, or ahead of it on a worker (<see cref="PrepareAhead"/>).
 /// </summary>
 public sealed class GameSounds
 {
-    private static GameSounds? clips;
+    private static readonly Prepared<GameSounds> clips = new(() => new GameSounds());
 
-    public static GameSounds Clips => clips ??= new GameSounds();
+    public static GameSounds Clips => clips.Value;
+
+    /// <summary>Starts synthesising the clips on a worker, so the scene that first plays them need not wait.</summary>
+    public static void PrepareAhead() => clips.BeginAhead();
 
     public AudioClip Background { get; }
     public AudioClip Button { get; }

@@ -1,6 +1,7 @@
 using KestrelHop.Controls;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 using KestrelHop.Platform.Store;
 using KestrelHop.Platform.Widgets;
@@ -284,6 +285,12 @@ public static class UiNodes
 
         var c = card.Node;
         Text(c, "Title", 0f, -186f, "Settings", 58f, P.Ink, true, 600f);
+
+        // how much the picture may cost; the window follows a change at once (multisampling from its next start)
+        UiText? qualityLabel = null;
+        var quality = Button(c, "QualityButton", -335f, -182f, 250f, 72f, P.Cream, UiShape.RoundedRect, ui,
+            () => QualityChoice.Cycle(qualityLabel!));
+        qualityLabel = Text(quality.Node, "Label", 0f, 0f, QualityChoice.TextOf(QualitySetting.Read(Prefs.Store)), 30f, P.Ink, true, 240f);
 
         var sound = Toggle(c, "SoundButton", -390f, -84f, ui, ui.ToggleSound, out var soundOn, out var soundOff);
         ui.soundOnBtn = soundOn;

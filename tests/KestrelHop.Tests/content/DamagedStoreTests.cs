@@ -51,24 +51,24 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     // bytes no C# string produces: broken UTF-8 and escapes of lone surrogates, in names, values and between
-    public static TheoryData<string, string, int, int> RawForms => new()
+    public static TheoryData<string, string, int, int, string> RawForms => new()
     {
-        { "a value of broken UTF-8", "{ \"KESTREL_COINS\": 250, \"name\": \"\\xff\\xfe\", \"BESTSCORE\": 41 }", 250, 41 },
-        { "a value of an overlong UTF-8 form", "{ \"KESTREL_COINS\": 250, \"name\": \"\\xc0\\xaf\", \"BESTSCORE\": 41 }", 250, 41 },
-        { "a lone surrogate escape in a value", "{ \"KESTREL_COINS\": 250, \"name\": \"a\\ud800\", \"BESTSCORE\": 41 }", 250, 41 },
-        { "a key name of broken UTF-8", "{ \"KESTREL_COINS\": 250, \"\\xc3\\x28\": 5, \"BESTSCORE\": 41 }", 250, 41 },
-        { "a lone surrogate escape in a key name", "{ \"KESTREL_COINS\": 250, \"\\udc00\": 5, \"BESTSCORE\": 41 }", 250, 41 },
-        { "broken UTF-8 between values", "{ \"KESTREL_COINS\": 250, \\xff\\xfe \"BESTSCORE\": 41 }", 250, 0 },
-        { "UTF-16 text", "\\xff\\xfe{\\x00}\\x00", 0, 0 },
-        { "junk bytes", "\\x00\\x01\\xff\\xfe\\x07junk\\x00\\xc3", 0, 0 },
+        { "a value of broken UTF-8", "{ \"KESTREL_COINS\": 250, \"name\": \"\\xff\\xfe\", \"BESTSCORE\": 41 }", 250, 41, "the text of \"name\" is broken" },
+        { "a value of an overlong UTF-8 form", "{ \"KESTREL_COINS\": 250, \"name\": \"\\xc0\\xaf\", \"BESTSCORE\": 41 }", 250, 41, "the text of \"name\" is broken" },
+        { "a lone surrogate escape in a value", "{ \"KESTREL_COINS\": 250, \"name\": \"a\\ud800\", \"BESTSCORE\": 41 }", 250, 41, "the text of \"name\" is broken" },
+        { "a key name of broken UTF-8", "{ \"KESTREL_COINS\": 250, \"\\xc3\\x28\": 5, \"BESTSCORE\": 41 }", 250, 41, "is not valid text" },
+        { "a lone surrogate escape in a key name", "{ \"KESTREL_COINS\": 250, \"\\udc00\": 5, \"BESTSCORE\": 41 }", 250, 41, "is not valid text" },
+        { "broken UTF-8 between values", "{ \"KESTREL_COINS\": 250, \\xff\\xfe \"BESTSCORE\": 41 }", 250, 0, "damaged" },
+        { "UTF-16 text", "\\xff\\xfe{\\x00}\\x00", 0, 0, "damaged" },
+        { "junk bytes", "\\x00\\x01\\xff\\xfe\\x07junk\\x00\\xc3", 0, 0, "damaged" },
     };
 
     [Theory]
     [MemberData(nameof(RawForms))]
-    public void Any_bytes_are_damage_the_game_starts_on(string form, string escaped, int coins, int best)
+    public void Any_bytes_are_damage_the_game_starts_on(string form, string escaped, int coins, int best, string said)
     {
         File.WriteAllBytes(MainFile, Bytes(escaped));
-        StartsAndKeeps(form, escaped, coins, best, 1);
+        Assert.Contains(said, StartsAndKeeps(form, escaped, coins, best, 1));
         // the damaged file is kept as it was
         var aside = Directory.GetFiles(folder, FilePrefsStore.FileName + ".damaged-*");
         Assert.True(aside.Length == 1, form);
@@ -91,7 +91,8 @@ public sealed class DamagedStoreTests : IDisposable
         return bytes.ToArray();
     }
 
-    private void StartsAndKeeps(string form, string? content, int coins, int best, int lines)
+    /// <summary>Runs the game on the store as it is, checks what it shows and writes back; returns what it said.</summary>
+    private string StartsAndKeeps(string form, string? content, int coins, int best, int lines)
     {
         var errors = new StringWriter();
         var seen = new Seen();
@@ -123,6 +124,7 @@ public sealed class DamagedStoreTests : IDisposable
             Assert.Equal(best, reopened.GetInt(Best));
         }
         Assert.True(again.ToString().Length == 0 || content?.Contains(Reward) == true, again.ToString());
+        return errors.ToString();
     }
 
     private sealed class Seen : IReportContributor

@@ -23,6 +23,12 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData("--quality=Low", KestrelHop.Platform.Drawing.QualityLevel.Low)]
+    [InlineData("--quality auto", KestrelHop.Platform.Drawing.QualityLevel.Auto)]
+    public void QualityIsRead(string args, KestrelHop.Platform.Drawing.QualityLevel level) =>
+        Assert.Equal(level, CommandLine.Parse(args.Split(' ')).Quality);
+
     [Fact]
     public void HeadlessRunTakesBotAndReport()
     {
@@ -41,6 +47,26 @@ public class CommandLineTests
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--version --headless")]
+    [InlineData("--screenshot a.png --version")]
+    public void VersionIsAskedForWithoutCheckingTheRest(string args)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+
+        Assert.True(o.Version);
+    }
+
+    [Fact]
+    public void TheVersionComesFromTheBuildAndNamesTheGame()
+    {
+        string? built = typeof(LaunchOptions).Assembly.GetName().Version?.ToString(3);
+
+        Assert.Equal(GameVersion.Text, built);
+        Assert.Equal(GameVersion.Name, $"Kestrel Hop {built}");
     }
 
     [Theory]
@@ -63,6 +89,9 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --fast", "--fast is for the window")]
     [InlineData("--record", "--record needs a value")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--version=2", "--version takes no value")]
+    [InlineData("--quality ultra", "--quality needs auto, high, medium or low, not 'ultra'")]
+    [InlineData("--quality", "--quality needs a value")]
     [InlineData("--draw-list d.khdl", "--draw-list needs --frames N")]
     [InlineData("--headless --frames 5 --draw-list d.khdl", "--draw-list needs a window")]
     [InlineData("--frames 5 --draw-list", "--draw-list needs a value")]
@@ -110,9 +139,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void VersionPrintsOneLineAndSucceeds()
+    {
+        var outWriter = new StringWriter();
+        var saved = Console.Out;
+        Console.SetOut(outWriter);
+        try { Assert.Equal(0, Program.Main(["--version"])); }
+        finally { Console.SetOut(saved); }
+        Assert.Equal(GameVersion.Name + Environment.NewLine, outWriter.ToString());
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report", "--fast", "--record", "--replay" })
+        foreach (var option in new[] { "--help", "--version", "--quality", "--data-dir", "--size", "--fullscreen", "--seed", "--scene", "--frames", "--screenshot", "--uncapped", "--draw-list", "--headless", "--bot", "--report", "--fast", "--record", "--replay" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

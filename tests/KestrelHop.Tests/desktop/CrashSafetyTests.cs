@@ -69,7 +69,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                 var before = File.Exists(PrefsFile) ? File.GetLastWriteTimeUtc(PrefsFile) : DateTime.MinValue;
                 using (var p = Start(seed * 1000 + k, 5_000_000, report: null))
                 {
-                    Thread.Sleep(random.Next(50, 401));
+                    Thread.Sleep(random.Next(100, 1001)); // the first save comes a few tenths of a second in
                     p.Kill(); // SIGKILL on Unix: no flush, no finally
                     p.WaitForExit();
                 }

@@ -1,3 +1,4 @@
+using KestrelHop.Platform.Widgets;
 using KestrelHop.Services;
 using KestrelHop.Ui;
 
@@ -145,6 +146,23 @@ public class RewardTests
         Assert.False(rig.Ui.freeCoinsBtn.ActiveSelf, "the free-coins button still shows a second after it was used");
         Assert.False(rig.Ui.rewardedCoinsControl!.Node.ActiveSelf);
         Assert.Equal(before, CoinManager.Instance.Coins);
+    }
+
+    [Fact]
+    public void TheCountdownTicksWithoutAllocating()
+    {
+        var text = new UiText();
+        var countdown = new CountdownText(text);
+        countdown.Show(new TimeSpan(23, 59, 59));
+        var written = text.Written;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 86399; s >= 0; s -= 7) countdown.Show(TimeSpan.FromSeconds(s));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(written, text.Written);
+        Assert.Equal("0:0:5", text.Text);
     }
 
     [Fact]

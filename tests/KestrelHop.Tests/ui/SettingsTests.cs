@@ -1,5 +1,6 @@
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Store;
 using KestrelHop.Platform.Widgets;
 using KestrelHop.Services;
@@ -296,5 +297,27 @@ public class SettingsTests
         rig.Frames(1);
         Assert.Equal(on, sound.Color);
         Assert.Equal(on, music.Color);
+    }
+
+    [Theory]
+    [InlineData(null, "Quality: Auto", QualityLevel.High, "Quality: High")]
+    [InlineData(QualityLevel.High, "Quality: High", QualityLevel.Medium, "Quality: Medium")]
+    [InlineData(QualityLevel.Medium, "Quality: Medium", QualityLevel.Low, "Quality: Low")]
+    [InlineData(QualityLevel.Low, "Quality: Low", QualityLevel.Auto, "Quality: Auto")]
+    public void TheQualityButtonShowsTheStoredLevelAndPicksTheNext(QualityLevel? stored, string shown, QualityLevel next, string after)
+    {
+        var store = new MemoryPrefsStore();
+        if (stored != null) QualitySetting.Write(store, stored.Value);
+        QualitySetting.WriteAuto(store, QualityLevel.Low);
+        using var rig = new UiRig(store: store);
+        var button = rig.Ui.settingAnim!.Node.Find("QualityButton")!;
+        var label = button.Find("Label")!.GetComponent<UiText>()!;
+        Assert.Equal(shown, label.Text);
+
+        button.GetComponent<UiButton>()!.Click();
+
+        Assert.Equal(after, label.Text);
+        Assert.Equal(next, QualitySetting.Read(store));
+        Assert.Equal(QualityLevel.High, QualitySetting.ReadAuto(store)); // a choice made afresh forgets Auto's
     }
 }

@@ -455,7 +455,8 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     private void Load()
     {
         var badKeys = new List<string>();
-        var main = ReadFile(FilePath, values, badKeys, out var mainBytes);
+        var badReasons = new List<string>();
+        var main = ReadFile(FilePath, values, badKeys, out var mainBytes, badReasons);
         if (main.Unreadable)
         {
             // what could not be read may hold everything the player has: play on, but never write over it
@@ -476,7 +477,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         }
         if (main.Missing && FileKinds.Of(BackupPath) == FileKind.Missing) return; // first launch
 
-        string reason = main.Ok ? PrefsFileFormat.BadValue(badKeys[0]) + (badKeys.Count > 1 ? $" (and {badKeys.Count - 1} more)" : "") : main.Reason;
+        string reason = main.Ok ? badReasons[0] + (badKeys.Count > 1 ? $" (and {badKeys.Count - 1} more)" : "") : main.Reason;
         string what = main.Missing ? $"{FilePath} is missing" : $"{FilePath} is damaged ({reason})";
         if (!main.Missing)
         {
@@ -556,7 +557,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         public static ReadResult CannotRead(string why) => new(false, false, true, why);
     }
 
-    private ReadResult ReadFile(string path, Dictionary<string, PrefValue> into, List<string>? badKeys, out byte[]? bytes)
+    private ReadResult ReadFile(string path, Dictionary<string, PrefValue> into, List<string>? badKeys, out byte[]? bytes, List<string>? badReasons = null)
     {
         bytes = null;
         switch (FileKinds.Of(path))
@@ -581,7 +582,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
                 }
                 bytes = buffer.ToArray();
             }
-            string? reason = PrefsFileFormat.TryRead(bytes, into, badKeys);
+            string? reason = PrefsFileFormat.TryRead(bytes, into, badKeys, badReasons);
             return reason == null ? ReadResult.Good : ReadResult.Damaged(reason);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)

@@ -30,7 +30,8 @@ internal static class PrefsFileFormat
     /// structure stops the reading (the keys before it are kept) and is returned as why. Null when all is well
     /// apart from bad keys.
     /// </summary>
-    public static string? TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PrefValue> into, List<string>? badKeys = null)
+    /// <param name="badReasons">Why each of <paramref name="badKeys"/> is bad, in the same order.</param>
+    public static string? TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PrefValue> into, List<string>? badKeys = null, List<string>? badReasons = null)
     {
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.IsEmpty) return "it is empty";
@@ -50,7 +51,7 @@ internal static class PrefsFileFormat
                     // a key whose name is not text cannot be matched to anything: its value is damage, not unknown
                     r.Skip();
                     if (badKeys == null) return BadName(key);
-                    if (!badKeys.Contains(key)) badKeys.Add(key);
+                    Note(badKeys, badReasons, key, BadName(key));
                     continue;
                 }
                 switch (r.TokenType)
@@ -62,10 +63,12 @@ internal static class PrefsFileFormat
                         into[key] = PrefValue.Of(n);
                         break;
                     default:
+                        bool brokenText = r.TokenType == JsonTokenType.String;
                         r.Skip();
                         into.Remove(key);
-                        if (badKeys == null) return BadValue(key);
-                        if (!badKeys.Contains(key)) badKeys.Add(key);
+                        string why = brokenText ? BadText(key) : BadValue(key);
+                        if (badKeys == null) return why;
+                        Note(badKeys, badReasons, key, why);
                         break;
                 }
             }
@@ -104,4 +107,13 @@ internal static class PrefsFileFormat
     public static string BadValue(string key) => $"\"{key}\" is neither a whole number nor a text";
 
     public static string BadName(string key) => $"the key \"{key}\" is not valid text";
+
+    public static string BadText(string key) => $"the text of \"{key}\" is broken (not UTF-8, or half a character)";
+
+    private static void Note(List<string> badKeys, List<string>? badReasons, string key, string why)
+    {
+        if (badKeys.Contains(key)) return;
+        badKeys.Add(key);
+        badReasons?.Add(why);
+    }
 }
