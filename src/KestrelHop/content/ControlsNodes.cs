@@ -72,8 +72,9 @@ internal static class ControlsNodes
         modal.firstFocus = buttons[0];
         p.SetActive(false);
 
-        var open = Pill(settingsCard, "ControlsButton", -330f, -192f, 240f, 76f, P.Sky, UiShape.Keys, "Controls", 36f, P.Ink, ui, screen.Open);
-        open.CornerRadius = 38f;
+        // between the card's title and its close button (the quality choice has the left of the title)
+        var open = Pill(settingsCard, "ControlsButton", 226f, -182f, 190f, 72f, P.Sky, UiShape.Rect, "Controls", 34f, P.Ink, ui, screen.Open);
+        open.CornerRadius = 36f;
         return screen;
     }
 }

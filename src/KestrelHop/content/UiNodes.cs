@@ -284,7 +284,7 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", 0f, -186f, "Settings", 58f, P.Ink, true, 600f);
+        Text(c, "Title", -40f, -186f, "Settings", 58f, P.Ink, true, 300f); // a little left: the Controls button has its right
 
         // how much the picture may cost; the window follows a change at once (multisampling from its next start)
         UiText? qualityLabel = null;
