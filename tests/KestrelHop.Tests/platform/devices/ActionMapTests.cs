@@ -85,4 +85,28 @@ public class ActionMapTests
         foreach (var k in held) state.KeysHeld |= 1UL << (int)k;
         Assert.Equal(direction, ActionMap.SteerKeys(state));
     }
+
+    [Theory]
+    [InlineData(Key.Escape, 1)]
+    [InlineData(Key.PadStart, 1)]
+    [InlineData(Key.PadBack, 1)] // the back pad button presses every Esc button, Resume among them
+    [InlineData(Key.Backspace, 0)]
+    public void AnEscButtonWithAnActionTakesItsKeysAndThePadsBack(Key key, int clicks)
+    {
+        using var rig = new Rig();
+        rig.Pause.Shortcut = Key.Escape;
+        rig.Press(key);
+        Assert.Equal(clicks, rig.Clicks);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.PadConfirm, true)]
+    [InlineData(Key.Space, false)] // the second key is left to the screen
+    public void TheFirstKeyOrPadButtonOfAnAction(Key key, bool down)
+    {
+        using var rig = new Rig();
+        var state = new InputState { KeysDown = 1UL << (int)key };
+        Assert.Equal(down, ActionMap.DownFirstOrPad(state, GameAction.Confirm));
+    }
 }
