@@ -5,6 +5,7 @@ namespace KestrelHop.Controls;
 /// <summary>
 /// Rebinding, one key at a time: pick an action's place, press the new key. A key another action uses is not
 /// taken until the player agrees to swap (that action gets the replaced key); Esc cancels. Every change is stored.
+/// Esc itself is never bound here: it is how a wait is left ("Reset to defaults" gives it back).
 /// </summary>
 public sealed class BindingEditor
 {
@@ -30,7 +31,8 @@ public sealed class BindingEditor
     public bool Press(Key key)
     {
         if (State != BindingEditorState.Waiting) return false;
-        if (key == Key.Escape)
+        // Esc cancels; so does the pad's back button where no pad button fits (a pad player waiting on a key)
+        if (key == Key.Escape || (key == Key.PadBack && Slot != BindingSlot.PadButton))
         {
             Cancel();
             return true;

@@ -55,6 +55,33 @@ public class BindingEditorTests
     }
 
     [Fact]
+    public void ThePadsBackIsBoundLikeAnyButtonWhereAPadButtonFits()
+    {
+        using var host = new GameHost();
+        var editor = new BindingEditor();
+        editor.Begin(GameAction.Mute, BindingSlot.PadButton);
+        editor.Press(Key.PadBack);
+        Assert.Equal(GameAction.Back, editor.Holder);
+        editor.ConfirmSwap();
+        Assert.Equal("M,None,PadBack", BindingPrefs.Format(ActionMap.Get(GameAction.Mute)));
+        Assert.Equal("Escape,None,None", BindingPrefs.Format(ActionMap.Get(GameAction.Back)));
+    }
+
+    [Theory]
+    [InlineData(BindingSlot.FirstKey, Key.Escape, "M,None,None")]
+    [InlineData(BindingSlot.PadButton, Key.Escape, "M,None,None")]
+    [InlineData(BindingSlot.FirstKey, Key.PadBack, "M,None,None")] // a pad player leaves a key's wait with back
+    public void EscAndThePadsBackLeaveAWait(BindingSlot slot, Key key, string mute)
+    {
+        using var host = new GameHost();
+        var editor = new BindingEditor();
+        editor.Begin(GameAction.Mute, slot);
+        Assert.True(editor.Press(key));
+        Assert.Equal(BindingEditorState.Idle, editor.State);
+        Assert.Equal(mute, BindingPrefs.Format(ActionMap.Get(GameAction.Mute)));
+    }
+
+    [Fact]
     public void EscOrDecliningTheSwapChangesNothing()
     {
         using var host = new GameHost();
