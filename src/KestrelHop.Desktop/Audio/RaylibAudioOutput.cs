@@ -149,6 +149,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private static float VolumeOf(AudioPlayer player) => player.Mute ? 0f : player.Volume;
 
+    /// <summary>
+    /// Makes the game's record of each clip ahead of its first play (the device still loads it then), so a sound first
+    /// heard mid-run allocates nothing: call as a scene loads.
+    /// </summary>
+    public void Prepare(IReadOnlyList<AudioClip> clips)
+    {
+        if (disposed) return;
+        for (int i = 0; i < clips.Count; i++) SoundFor(clips[i]);
+    }
+
     private ClipSound SoundFor(AudioClip clip)
     {
         if (clip.BackendData is ClipSound known) return known;

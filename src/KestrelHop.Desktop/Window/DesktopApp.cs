@@ -331,6 +331,7 @@ public static class DesktopApp
                     sceneLoads = host.SceneLoads;
                     text.TopUpSpares();
                     ui.Prelayout(host.Drawables);
+                    if (raylibAudio != null && GameSounds.IsReady) raylibAudio.Prepare(GameSounds.Clips.All);
                 }
                 if (quality.Chosen == QualityLevel.Auto && quality.Level > rememberedAuto)
                 {

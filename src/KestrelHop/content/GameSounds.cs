@@ -16,6 +16,9 @@ public sealed class GameSounds
     /// <summary>Starts synthesising the clips on a worker, so the scene that first plays them need not wait.</summary>
     public static void PrepareAhead() => clips.BeginAhead();
 
+    /// <summary>Whether the clips are made (reading <see cref="Clips"/> will not wait).</summary>
+    public static bool IsReady => clips.IsReady;
+
     public AudioClip Background { get; }
     public AudioClip Button { get; }
     public AudioClip Coin { get; }

@@ -151,4 +151,26 @@ public class AudioThreadTests
         Assert.True(SpinWait.SpinUntil(() => !audio.AudioThreadAlive, Patience), "the audio thread did not end once its held call returned");
         Assert.Equal("PlaySound a2", device.Calls[^1]);
     }
+
+    [Fact]
+    public void APreparedClipsFirstPlayAllocatesNothingOnTheGameThread()
+    {
+        double now = 100;
+        var device = new RecordingAudioBackend();
+        using var audio = new RaylibAudioOutput(() => now, device);
+        var (host, player) = HostWith(audio);
+        using var _ = host;
+        var warm = Tone("warm", 0.1f);
+        var first = Tone("first", 0.1f);
+        audio.PlayOneShot(player, warm, 1f); // the command queue's own first use
+        audio.Prepare([first]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        audio.PlayOneShot(player, first, 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(audio.Flush(Patience));
+        Assert.Equal(1, audio.AliasCount(first));
+    }
 }
