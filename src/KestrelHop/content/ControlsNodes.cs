@@ -12,8 +12,8 @@ namespace KestrelHop.Content;
 /// <summary>The Controls screen over the menu, and the settings card's button that opens it.</summary>
 internal static class ControlsNodes
 {
-    private const float RowTop = -520f;
-    private const float RowStep = 124f;
+    private const float RowTop = -590f;
+    private const float RowStep = 118f;
     private static readonly float[] PlaceX = [-40f, 170f, 380f];
 
     public static ControlsScreen Create(Node canvas, UIManager ui, Node settingsCard, UiText muteHint)
@@ -26,14 +26,15 @@ internal static class ControlsNodes
         screen.waitingColor = P.Butter;
         screen.muteHint = muteHint;
 
-        Card(p, "Card", 0f, 20f, 1000f, 1640f, P.Cream);
-        Text(p, "Title", 0f, -700f, "Controls", 80f, P.Ink, true, 600f);
-        var done = Button(p, "DoneButton", 410f, -700f, 110f, 110f, P.Mint, UiShape.Circle, ui, screen.Close);
+        // clear of the banner strip at the bottom of the window
+        Card(p, "Card", 0f, -40f, 1000f, 1600f, P.Cream);
+        Text(p, "Title", 0f, -745f, "Controls", 80f, P.Ink, true, 600f);
+        var done = Button(p, "DoneButton", 410f, -745f, 110f, 110f, P.Mint, UiShape.Circle, ui, screen.Close);
         Icon(done.Node, UiShape.Check, 0f, 0f, 58f, Rgba.White);
         done.Action = GameAction.Back;
 
-        Text(p, "KeysHeader", (PlaceX[0] + PlaceX[1]) * 0.5f, RowTop - 90f, "Keys", 36f, P.InkSoft, true, 400f);
-        Text(p, "PadHeader", PlaceX[2], RowTop - 90f, "Pad", 36f, P.InkSoft, true, 200f);
+        Text(p, "KeysHeader", (PlaceX[0] + PlaceX[1]) * 0.5f, RowTop - 80f, "Keys", 36f, P.InkSoft, true, 400f);
+        Text(p, "PadHeader", PlaceX[2], RowTop - 80f, "Pad", 36f, P.InkSoft, true, 200f);
 
         var rows = ControlsScreen.Rows;
         var texts = new UiText?[rows.Length * 3];
@@ -60,7 +61,7 @@ internal static class ControlsNodes
         stick.CornerRadius = 24f;
         screen.stickText = Text(stick.Node, "Stick", 0f, 0f, "", 40f, P.Ink, true, 580f);
 
-        float statusY = stickY + 140f;
+        float statusY = stickY + 120f;
         screen.status = Text(p, "Status", 0f, statusY, ControlsScreen.IdleText, 42f, P.Ink, false, 920f);
         var swap = Group(p, "SwapButtons", 0f, statusY + 100f);
         Pill(swap, "SwapYes", -150f, 0f, 260f, 100f, P.Mint, UiShape.Rect, "Swap", 46f, Rgba.White, ui, screen.ConfirmSwap);
@@ -68,7 +69,7 @@ internal static class ControlsNodes
         swap.SetActive(false);
         screen.swapButtons = swap;
 
-        Pill(p, "ResetButton", 0f, 752f, 560f, 120f, P.Sky, UiShape.Restart, "Reset to defaults", 46f, P.Ink, ui, screen.ResetToDefaults);
+        Pill(p, "ResetButton", 0f, 620f, 560f, 120f, P.Sky, UiShape.Restart, "Reset to defaults", 46f, P.Ink, ui, screen.ResetToDefaults);
         modal.firstFocus = buttons[0];
         p.SetActive(false);
 
