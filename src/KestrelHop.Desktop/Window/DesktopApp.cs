@@ -232,7 +232,7 @@ public static class DesktopApp
                     fps = target;
                     Raylib.SetTargetFPS(fps);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (DesktopInput.FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
 
                 layout = Fit();
                 view = layout.Column;

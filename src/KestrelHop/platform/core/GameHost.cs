@@ -169,6 +169,7 @@ public sealed class GameHost : IDisposable
         StepObserver?.BeforeStep(this, input);
         Time.Advance(deltaTime);
         Devices.Input.State = input;
+        Devices.ActionMap.Observe(input);
         try { Ui.Process(input, Drawables); }
         catch (Exception ex) { ReportException(ex); }
         Physics.Step(this);
