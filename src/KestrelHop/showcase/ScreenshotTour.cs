@@ -1,4 +1,7 @@
+using KestrelHop.Ads;
+using KestrelHop.Content;
 using KestrelHop.Game;
+using KestrelHop.Platform.Ads;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
 using KestrelHop.Player;
@@ -11,6 +14,23 @@ namespace KestrelHop.Showcase;
 /// </summary>
 public abstract class ScreenshotTour : Behaviour
 {
+    /// <summary>
+    /// Builds the gameplay scene with the tour's director made once (it survives the scene's reloads); the test
+    /// networks always fill and play three-second videos, so every ad moment comes quickly.
+    /// </summary>
+    public static void BuildGameplayWith<T>(string name) where T : ScreenshotTour, new()
+    {
+        if (AdManager.Instance == null)
+        {
+            AdMobClient.Settings.FillRate = 1f;
+            AdMobClient.Settings.RewardedVideoSeconds = 3f;
+            UnityAdsClient.Settings.FillRate = 1f;
+            UnityAdsClient.Settings.RewardedVideoSeconds = 3f;
+            new Node(name).AddComponent<T>();
+        }
+        GameplaySceneBuilder.Build();
+    }
+
     /// <summary>Units a second the ball is pushed sideways to leave the stairs.</summary>
     public float driftSpeed = 3f;
 
