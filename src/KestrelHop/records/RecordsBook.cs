@@ -43,6 +43,18 @@ public sealed class RecordsBook
         (uint)index < (uint)DayCount ? (dayDates[index], dayScores[index]) : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The best daily score of <paramref name="date"/> (yyyymmdd), or -1 when that day has none.</summary>
+    /// <summary>A day's best as the store holds it, -1 when it has none; reads the day's keys only, allocating nothing.</summary>
+    public static int DailyBestIn(IPrefsStore store, int date)
+    {
+        for (int i = 0; i < DaysKept; i++)
+        {
+            if (!store.HasKey(DayDateKeys[i]) || store.GetInt(DayDateKeys[i], 0) != date) continue;
+            int score = store.GetInt(DayScoreKeys[i], -1);
+            return score >= 0 ? score : -1;
+        }
+        return -1;
+    }
+
     public int DailyBest(int date)
     {
         for (int i = 0; i < DayCount; i++)

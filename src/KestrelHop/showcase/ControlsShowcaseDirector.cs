@@ -11,21 +11,11 @@ namespace KestrelHop.Showcase;
 /// Pause (waiting for the key, then a key in use that asks to swap, then the swap), binds P to confirm and shows
 /// the menu whose Play badge follows it, then the badges as pad buttons after a pad press. Saves each as controls-NN-name.png in the data folder. Not shipped.
 /// </summary>
-public sealed class ControlsShowcaseDirector : Behaviour
+public sealed class ControlsShowcaseDirector : ScreenshotTour
 {
-    private int shot;
+    protected override string ShotPrefix => "controls";
 
-    public override int ExecutionOrder => 200;
-
-    public List<string> Shots { get; private set; } = new();
-
-    public bool Done { get; private set; }
-
-    protected override void Awake() => Node.DontDestroyOnLoad(Node);
-
-    protected override void Start() => StartRoutine(Touring());
-
-    private IEnumerator<Wait> Touring()
+    protected override IEnumerator<Wait> Touring()
     {
         yield return WaitSeconds(1.5f);
         var ui = UIManager.Instance;
@@ -86,16 +76,4 @@ public sealed class ControlsShowcaseDirector : Behaviour
     }
 
     private static void Unfocus() => GameHost.Current?.Ui.Focus(null);
-
-    private IEnumerable<Wait> Capture(string name)
-    {
-        shot++;
-        string file = $"controls-{shot:00}-{name}.png";
-        Shots.Add(file);
-        Device.CaptureScreenshot(Path.Combine(Application.PersistentDataPath, file));
-        yield return WaitFrame;
-        yield return WaitFrame;
-    }
-
-    protected override void OnCloned(CloneMap map) => Shots = map.Copy(Shots)!;
 }

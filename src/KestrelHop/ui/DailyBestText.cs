@@ -14,6 +14,7 @@ public sealed class DailyBestText : Behaviour, IUpdatable
 
     public UiText? text;
     private int shownDate;
+    private int shownBest = int.MinValue;
 
     protected override void OnEnable() => Refresh();
 
@@ -26,7 +27,10 @@ public sealed class DailyBestText : Behaviour, IUpdatable
     {
         shownDate = DailyStaircase.Today;
         if (text == null) return;
-        int best = RecordsBook.Read(Prefs.Records).DailyBest(shownDate);
+        // shown each time the menu comes back: the line is built again only when the best changed
+        int best = RecordsBook.DailyBestIn(Prefs.Records, shownDate);
+        if (best == shownBest && text.Text.Length > 0) return;
+        shownBest = best;
         text.Text = For(best);
     }
 

@@ -23,7 +23,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     /// <summary>Seconds before a failed write is tried again.</summary>
     public const double RetryDelay = 5.0;
 
-    private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefValue> values = new(256, StringComparer.Ordinal);
     private readonly TextWriter errors;
     private readonly bool writeInBackground;
     private readonly Func<string, Stream> openRead;
@@ -281,7 +281,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     {
         // a number and a text, so the JSON writer's first-use tables are built here even for an empty store
         serializer.Write(new Dictionary<string, PrefValue> { ["n"] = PrefValue.Of(1), ["t"] = PrefValue.Of("t") });
-        int size = Math.Max(1024, 2 * serializer.Write(values).Length);
+        int size = Math.Max(16384, 2 * serializer.Write(values).Length);
         for (int i = 0; i < 4; i++) freeSnapshots.Push(new Snapshot(new byte[size], 0, 0));
         // a gate first waited on in play would grow its lock then; a pulse grows it now
         lock (fileGate) Monitor.PulseAll(fileGate);
