@@ -30,6 +30,8 @@ public static class CommandLine
           --quality LEVEL        auto, high, medium or low; kept as the game's setting (default: the stored one, auto)
           --headless             run without a window; needs --frames N
           --bot                  the autopilot plays (headless or in the window)
+          --daily                start on the daily staircase (the same stairs for everyone on one day)
+          --date YYYY-MM-DD      pretend this is the local date for the daily staircase
           --report FILE          write the run's report as JSON to FILE (headless or in the window)
           --record FILE          record the seed, the store and every step's input to FILE, from the first step
           --replay FILE          play a recording back (headless or in the window); it ends when its input ends
@@ -117,6 +119,13 @@ public static class CommandLine
                     NoValue(name, inline);
                     o.Bot = true;
                     break;
+                case "--daily":
+                    NoValue(name, inline);
+                    o.Daily = true;
+                    break;
+                case "--date":
+                    o.Date = ParseDate(name, Value(args, ref i, name, inline));
+                    break;
                 case "--report":
                     o.Report = NonEmpty(name, Value(args, ref i, name, inline));
                     break;
@@ -135,6 +144,9 @@ public static class CommandLine
         if (o.Headless && o.Frames == null && o.Replay == null) throw new CommandLineException("--headless needs --frames N (or --replay FILE)");
         if (o.Replay != null && (o.Bot || o.Record != null || o.Seed != null || o.Scene != null))
             throw new CommandLineException("--replay plays the recorded input from the recorded seed and scene; it cannot be used with --bot, --record, --seed or --scene");
+        // a recording keeps the seed, the store and the input; a staircase chosen on the command line is none of them
+        if ((o.Daily || o.Date != null) && (o.Replay != null || o.Record != null))
+            throw new CommandLineException("--daily and --date cannot be used with --record or --replay (press Daily in the game to record a daily run)");
         if (o.Headless && o.Fast) throw new CommandLineException("--fast is for the window; headless runs always step as fast as they can");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (o.Screenshot != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N");
@@ -165,6 +177,14 @@ public static class CommandLine
                 ? $"{name} needs a whole number of at least {min}, not '{text}'"
                 : $"{name} needs a whole number, not '{text}'");
         return v;
+    }
+
+    /// <summary>A date as YYYY-MM-DD, returned as yyyymmdd.</summary>
+    private static int ParseDate(string name, string text)
+    {
+        if (!DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            throw new CommandLineException($"{name} needs a date as YYYY-MM-DD, not '{text}'");
+        return date.Year * 10000 + date.Month * 100 + date.Day;
     }
 
     private static (int, int) ParseSize(string text)

@@ -33,5 +33,9 @@ public sealed class LaunchOptions
     public KestrelHop.Platform.Drawing.QualityLevel? Quality;
     public bool Headless;
     public bool Bot;
+    /// <summary>Starts on the daily staircase.</summary>
+    public bool Daily;
+    /// <summary>The local date to pretend for the daily staircase (yyyymmdd), or null.</summary>
+    public int? Date;
     public string? Report;
 }

@@ -30,11 +30,19 @@ public static class HeadlessCommand
         store?.RemoveStaleTemps();
         settings.Stop = signals.Token;
         if (tape != null) PlayBack(settings, tape, options.Frames);
+        // with a data folder the runs go into its records too; a replay's runs are not the player's
+        var records = tape == null && store != null ? new FilePrefsStore(store.Folder, stderr, fileName: FilePrefsStore.RecordsFileName) : null;
+        records?.RemoveStaleTemps();
+        settings.Records = records;
         ReplayRecorder? recorder = null;
         if (options.Record != null) settings.Prepare = host => recorder = new ReplayRecorder(host, settings.Scene);
         HeadlessReport report;
         try { report = HeadlessRunner.Run(settings); }
-        finally { store?.Dispose(); }
+        finally
+        {
+            store?.Dispose();
+            records?.Dispose();
+        }
 
         if (recorder != null)
         {
@@ -81,6 +89,7 @@ public static class HeadlessCommand
             if (settings.Driver == null) stderr.WriteLine("KestrelHop: this build has no bot yet; the run goes on without player input");
         }
         HeadlessSetup.AddReportFields(settings.Contributors);
+        if (options.Daily || options.Date != null) settings.Prepare = _ => DailyLaunch.Apply(options);
         return settings;
     }
 

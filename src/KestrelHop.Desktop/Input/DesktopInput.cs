@@ -27,6 +27,40 @@ internal sealed class DesktopInput
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
         (Key.R, KeyboardKey.R, KeyboardKey.Null),
         (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+        (Key.B, KeyboardKey.B, KeyboardKey.Null),
+        (Key.C, KeyboardKey.C, KeyboardKey.Null),
+        (Key.E, KeyboardKey.E, KeyboardKey.Null),
+        (Key.F, KeyboardKey.F, KeyboardKey.Null),
+        (Key.G, KeyboardKey.G, KeyboardKey.Null),
+        (Key.H, KeyboardKey.H, KeyboardKey.Null),
+        (Key.I, KeyboardKey.I, KeyboardKey.Null),
+        (Key.J, KeyboardKey.J, KeyboardKey.Null),
+        (Key.K, KeyboardKey.K, KeyboardKey.Null),
+        (Key.L, KeyboardKey.L, KeyboardKey.Null),
+        (Key.N, KeyboardKey.N, KeyboardKey.Null),
+        (Key.O, KeyboardKey.O, KeyboardKey.Null),
+        (Key.P, KeyboardKey.P, KeyboardKey.Null),
+        (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
+        (Key.T, KeyboardKey.T, KeyboardKey.Null),
+        (Key.U, KeyboardKey.U, KeyboardKey.Null),
+        (Key.V, KeyboardKey.V, KeyboardKey.Null),
+        (Key.X, KeyboardKey.X, KeyboardKey.Null),
+        (Key.Y, KeyboardKey.Y, KeyboardKey.Null),
+        (Key.Z, KeyboardKey.Z, KeyboardKey.Null),
+        (Key.Digit0, KeyboardKey.Zero, KeyboardKey.Kp0),
+        (Key.Digit1, KeyboardKey.One, KeyboardKey.Kp1),
+        (Key.Digit2, KeyboardKey.Two, KeyboardKey.Kp2),
+        (Key.Digit3, KeyboardKey.Three, KeyboardKey.Kp3),
+        (Key.Digit4, KeyboardKey.Four, KeyboardKey.Kp4),
+        (Key.Digit5, KeyboardKey.Five, KeyboardKey.Kp5),
+        (Key.Digit6, KeyboardKey.Six, KeyboardKey.Kp6),
+        (Key.Digit7, KeyboardKey.Seven, KeyboardKey.Kp7),
+        (Key.Digit8, KeyboardKey.Eight, KeyboardKey.Kp8),
+        (Key.Digit9, KeyboardKey.Nine, KeyboardKey.Kp9),
+        (Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        (Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
+        (Key.F1, KeyboardKey.F1, KeyboardKey.Null),
+        (Key.F5, KeyboardKey.F5, KeyboardKey.Null),
     ];
 
     private static readonly (Key Key, GamepadButton Button)[] PadMap =
@@ -38,6 +72,11 @@ internal sealed class DesktopInput
         (Key.PadRight, GamepadButton.LeftFaceRight),
         (Key.PadUp, GamepadButton.LeftFaceUp),
         (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadX, GamepadButton.RightFaceLeft),
+        (Key.PadY, GamepadButton.RightFaceUp),
+        (Key.PadShoulderLeft, GamepadButton.LeftTrigger1),
+        (Key.PadShoulderRight, GamepadButton.RightTrigger1),
+        (Key.PadSelect, GamepadButton.MiddleLeft),
     ];
 
     private readonly StickNavigator stick = new();
@@ -74,7 +113,12 @@ internal sealed class DesktopInput
             }
             padPressed = Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
             float lx = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
-            tilt += StickDeadZone.Apply(lx);
+            tilt += ActionMap.Stick switch
+            {
+                SteerStick.Left => StickDeadZone.Apply(lx),
+                SteerStick.Right => StickDeadZone.Apply(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)),
+                _ => 0f,
+            };
             var (pressed, heldDir) = stick.Update(lx, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
             if (pressed != Key.None) down |= 1UL << (int)pressed;
             if (heldDir != Key.None) held |= 1UL << (int)heldDir;
@@ -82,8 +126,7 @@ internal sealed class DesktopInput
         bool anyKey = DrainKeyQueue(ref down);
         s.KeysDown = down;
         s.KeysHeld = held | down;
-        if (s.IsKeyHeld(Key.Left) || s.IsKeyHeld(Key.A)) tilt -= 1f;
-        if (s.IsKeyHeld(Key.Right) || s.IsKeyHeld(Key.D)) tilt += 1f;
+        tilt += ActionMap.SteerKeys(s);
         s.Acceleration = new Vec3(Math.Clamp(tilt, -1f, 1f), 0f, -1f);
 
         s.AnyPressed = s.PointerDown || padPressed || anyKey ||
@@ -95,19 +138,38 @@ internal sealed class DesktopInput
         return s;
     }
 
+    /// <summary>A key or pad button bound to full screen went down (the window's own toggle, outside the game's steps).</summary>
+    public static bool FullScreenPressed()
+    {
+        if (ActionMap.Suspended) return false;
+        var binding = ActionMap.Get(GameAction.FullScreen);
+        foreach (var (key, a, b) in KeyMap)
+            if (binding.Uses(key) && (Raylib.IsKeyPressed(a) || (b != KeyboardKey.Null && Raylib.IsKeyPressed(b)))) return true;
+        if (!Raylib.IsGamepadAvailable(Pad)) return false;
+        foreach (var (key, button) in PadMap)
+            if (binding.Uses(key) && Raylib.IsGamepadButtonPressed(Pad, button)) return true;
+        return false;
+    }
+
     /// <summary>
     /// Reads this frame's queue of pressed keys: a tap shorter than a frame is down and up again before the
     /// state is polled, and only the queue still has it. True for any key but the window's own (F11 full
-    /// screen, F12 raylib's capture).
+    /// screen, whichever keys it has, and F12 raylib's capture).
     /// </summary>
     private static bool DrainKeyQueue(ref ulong down)
     {
         bool any = false;
+        var fullScreen = ActionMap.Get(GameAction.FullScreen);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (k != KeyboardKey.F11 && k != KeyboardKey.F12) any = true;
+            bool windowKey = k == KeyboardKey.F12;
             foreach (var (key, a, b) in KeyMap)
-                if (k == a || (b != KeyboardKey.Null && k == b)) down |= 1UL << (int)key;
+                if (k == a || (b != KeyboardKey.Null && k == b))
+                {
+                    down |= 1UL << (int)key;
+                    windowKey |= fullScreen.Uses(key);
+                }
+            if (!windowKey) any = true;
         }
         return any;
     }

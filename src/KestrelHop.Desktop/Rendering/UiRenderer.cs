@@ -21,7 +21,6 @@ internal sealed class UiRenderer : IDisposable
     private static readonly Rgba FocusRingInner = Rgba.White;
     private readonly TextDrawer text;
     private readonly TextureCache textures;
-    private readonly string[] keyNames = KeyLabels();
     private WindowLayout layout;
     private Letterbox view;
     private float scale;
@@ -197,7 +196,7 @@ internal sealed class UiRenderer : IDisposable
                     look = look with
                     {
                         ButtonState = (b.Interactable ? 1 : 0) | (b.IsPressed ? 2 : 0) | (hovered ? 4 : 0),
-                        Shortcut = b.Shortcut,
+                        Shortcut = b.BadgeKey,
                         Time = focused ? time : 0f,
                     };
                 }
@@ -328,7 +327,8 @@ internal sealed class UiRenderer : IDisposable
             DrawFocusBand(b, shape, center, size, 18f, FocusRingInner.ToColor(pulse));
         }
         DrawImage(b, color, opacity, grow);
-        if (b.Shortcut != Key.None && b.Interactable) DrawKeyCap(b, center, size, opacity);
+        var badge = b.BadgeKey;
+        if (badge != Key.None && b.Interactable) DrawKeyCap(b, badge, center, size, opacity);
     }
 
     private void DrawFocusBand(UiButton b, UiShape shape, Vector2 center, Vector2 size, float pad, Color c)
@@ -339,17 +339,40 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.PopMatrix();
     }
 
-    private void DrawKeyCap(UiButton b, Vector2 center, Vector2 size, float opacity)
+    private void DrawKeyCap(UiButton b, Key key, Vector2 center, Vector2 size, float opacity)
     {
-        string label = keyNames[(int)b.Shortcut];
+        string label = KeyNames.Of(key);
         float fs = 30f * scale;
         var layout = text.Layout(b, label, true, fs, 0f);
         float w = layout.MaxWidth * fs / FontSet.BaseSize + 22f * scale;
         float h = fs + 12f * scale;
         var at = center + new Vector2(size.X * 0.5f - w * 0.5f, -size.Y * 0.5f);
-        Raylib.DrawRectangleRounded(new Rectangle(at.X - w * 0.5f, at.Y - h * 0.5f, w, h), 0.5f, 8, Fade(KeyCap, opacity));
-        text.Draw(layout, at, fs, TextAlign.Center, w, new Rgba(1f, 1f, 1f, 0.95f * opacity).ToColor());
+        var ink = new Rgba(1f, 1f, 1f, 0.95f * opacity).ToColor();
+        if (PadFaceColor(key) is { } face)
+        {
+            // a pad's face button as the pad shows it: a coloured disc with its letter
+            float r = h * 0.62f;
+            var c = center + new Vector2(size.X * 0.5f - r, -size.Y * 0.5f);
+            Raylib.DrawCircleV(c, r + 2.5f * scale, Fade(KeyCap, opacity));
+            Raylib.DrawCircleV(c, r, Fade(face, opacity));
+            text.Draw(layout, c, fs, TextAlign.Center, r * 2f, ink);
+            return;
+        }
+        var cap = new Rectangle(at.X - w * 0.5f, at.Y - h * 0.5f, w, h);
+        Raylib.DrawRectangleRounded(cap, 0.5f, 8, Fade(KeyCap, opacity));
+        // the pad's other buttons keep the cap, ringed so they never read as a key
+        if (KeyKinds.IsPad(key)) Raylib.DrawRectangleRoundedLinesEx(cap, 0.5f, 8, 2f * scale, ink);
+        text.Draw(layout, at, fs, TextAlign.Center, w, ink);
     }
+
+    private static Color? PadFaceColor(Key key) => key switch
+    {
+        Key.PadConfirm => new Color(76, 175, 80, 235),
+        Key.PadBack => new Color(229, 83, 83, 235),
+        Key.PadX => new Color(66, 133, 244, 235),
+        Key.PadY => new Color(230, 174, 30, 235),
+        _ => null,
+    };
 
     private void DrawImage(UiImage img, Rgba color, float opacity, float grow)
     {
@@ -467,19 +490,4 @@ internal sealed class UiRenderer : IDisposable
     private void PopClip() => Clip.Pop(view);
 
     private static Color Fade(Color c, float opacity) => new(c.R, c.G, c.B, (byte)(c.A * opacity));
-
-    private static string[] KeyLabels()
-    {
-        var names = new string[(int)Key.Count + 1];
-        for (int i = 0; i < names.Length; i++) names[i] = ((Key)i).ToString();
-        names[(int)Key.Escape] = "Esc";
-        names[(int)Key.Enter] = "Enter";
-        names[(int)Key.Backspace] = "Bksp";
-        names[(int)Key.PadConfirm] = "A";
-        names[(int)Key.PadBack] = "B";
-        names[(int)Key.PadStart] = "Start";
-        names[(int)Key.Left] = "\u2190";
-        names[(int)Key.Right] = "\u2192";
-        return names;
-    }
 }

@@ -43,6 +43,7 @@ public static class DesktopApp
         using var signals = QuitSignals.Register();
         string dataDir;
         FilePrefsStore store;
+        FilePrefsStore? records = null;
         DataFolderLock? folderLock;
         try
         {
@@ -56,6 +57,12 @@ public static class DesktopApp
             }
             store = new FilePrefsStore(dataDir);
             store.RemoveStaleTemps();
+            // a replay's runs are not the player's: they go in no records
+            if (tape == null)
+            {
+                records = new FilePrefsStore(dataDir, fileName: FilePrefsStore.RecordsFileName);
+                records.RemoveStaleTemps();
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -80,13 +87,18 @@ public static class DesktopApp
                 fontLoad.Discard();
                 return ExitNoWindow;
             }
-            DisplayLoss.Install(store.Save);
-            try { return Loop(o, store, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
+            DisplayLoss.Install(() =>
+            {
+                store.Save();
+                records?.Save();
+            });
+            try { return Loop(o, store, records, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
             finally { Raylib.CloseWindow(); }
         }
         finally
         {
             store.Dispose();
+            records?.Dispose();
         }
     }
 
@@ -129,8 +141,8 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, string dataDir, string? screenshot, QuitSignals signals, ReplayTape? tape,
-        FontLoad fontLoad, QualityLevel chosenQuality)
+    private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, string dataDir, string? screenshot,
+        QuitSignals signals, ReplayTape? tape, FontLoad fontLoad, QualityLevel chosenQuality)
     {
         IAudioOutput audio;
         RaylibAudioOutput? raylibAudio = null;
@@ -169,6 +181,7 @@ public static class DesktopApp
             {
                 Seed = o.Seed ?? Environment.TickCount,
                 Prefs = store,
+                Records = records,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
             };
@@ -190,6 +203,7 @@ public static class DesktopApp
             var replay = tape != null ? new ReplayPlayer(tape) : null;
             var recording = o.Record != null ? new ReplayRecorder(host, o.Scene) : null;
             string? first = tape != null ? (tape.Header.Scene.Length > 0 ? tape.Header.Scene : null) : o.Scene;
+            DailyLaunch.Apply(o);
             if (first != null) host.LoadSceneNow(first);
             else host.LoadSceneNow(0);
             // --bot in the window: the autopilot plays through the same scripted input as headless runs
@@ -218,7 +232,7 @@ public static class DesktopApp
                     fps = target;
                     Raylib.SetTargetFPS(fps);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (DesktopInput.FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
 
                 layout = Fit();
                 view = layout.Column;

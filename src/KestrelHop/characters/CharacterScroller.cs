@@ -136,19 +136,19 @@ public sealed class CharacterScroller : Behaviour, IUpdatable
     private void HandleKeys()
     {
         int step = 0;
-        if (Input.KeyDown(Key.Left) || Input.KeyDown(Key.A) || Input.KeyDown(Key.PadLeft)) step = -1;
-        else if (Input.KeyDown(Key.Right) || Input.KeyDown(Key.D) || Input.KeyDown(Key.PadRight)) step = 1;
+        if (Input.ActionDown(GameAction.SteerLeft)) step = -1;
+        else if (Input.ActionDown(GameAction.SteerRight)) step = 1;
         else if (Input.WheelDelta > 0f) step = -1;
         else if (Input.WheelDelta < 0f) step = 1;
         if (step != 0 && !Input.PointerHeld) StepBtn(step);
         var ui = GameHost.Current?.Ui;
         bool buttonFocused = ui != null && ui.ShowFocus && ui.Focused != null;
-        if (!buttonFocused && (Input.KeyDown(Key.Enter) || Input.KeyDown(Key.PadConfirm)))
+        if (!buttonFocused && ActionMap.DownFirstOrPad(Input.State, GameAction.Confirm))
         {
             if (unlockButton != null && unlockButton.Node.ActiveInHierarchy && unlockButton.Interactable) UnlockBtn();
             else if (selectButon != null && selectButon.Node.ActiveInHierarchy) SelectBtn();
         }
-        else if (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.PadBack) || Input.KeyDown(Key.Backspace))
+        else if (Input.ActionDown(GameAction.Back) || Input.KeyDown(Key.Backspace))
         {
             BackBtn();
         }

@@ -1,5 +1,6 @@
 using KestrelHop.Characters;
 using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 using KestrelHop.Platform.Widgets;
@@ -104,8 +105,21 @@ public static class CharacterSceneBuilder
         switcher.target = note.Node;
         switcher.others = [scroller.unlockButton.Node, scroller.selectButon.Node];
 
-        UiKit.Text(canvas, "Hint", 540f, 250f, "Drag or \u2190 \u2192 to browse  \u00b7  Enter to choose  \u00b7  Esc to go back",
-            34f, UiPalette.InkSoft, false, 1000f);
+        UiKit.Text(canvas, "Hint", 540f, 250f, BrowseHint(), 34f, UiPalette.InkSoft, false, 1000f);
+    }
+
+    /// <summary>The shop's keys as bound now: "Drag or ← → to browse  ·  Enter to choose  ·  Esc to go back" by default.</summary>
+    public static string BrowseHint()
+    {
+        string left = KeyNames.Of(FirstKey(GameAction.SteerLeft)), right = KeyNames.Of(FirstKey(GameAction.SteerRight));
+        string choose = KeyNames.Of(FirstKey(GameAction.Confirm)), back = KeyNames.Of(FirstKey(GameAction.Back));
+        return "Drag or " + left + " " + right + " to browse  \u00b7  " + choose + " to choose  \u00b7  " + back + " to go back";
+    }
+
+    private static Key FirstKey(GameAction action)
+    {
+        var b = ActionMap.Get(action);
+        return b.FirstKey != Key.None ? b.FirstKey : b.SecondKey;
     }
 
     private static UiButton RoundButton(Node parent, string name, float x, float y, Rgba color, UiShape icon, Action onClick)

@@ -15,7 +15,7 @@ public static class GameScenes
 
     /// <summary>Every scene name: the three of the game, then the debug scenes.</summary>
     public static readonly IReadOnlyList<string> Names =
-        [Intro, Gameplay, Character, DrawablesShowcase, AdShowcaseScene.Name, LooksShowcaseScene.Name, MomentsShowcaseScene.Name, .. ShowcaseScenes.Names];
+        [Intro, Gameplay, Character, DrawablesShowcase, AdShowcaseScene.Name, LooksShowcaseScene.Name, MomentsShowcaseScene.Name, ControlsShowcaseScene.Name, .. ShowcaseScenes.Names];
 
     public static void RegisterAll(GameHost host)
     {
@@ -26,6 +26,7 @@ public static class GameScenes
         AdShowcaseScene.Register(host);
         LooksShowcaseScene.Register(host);
         MomentsShowcaseScene.Register(host);
+        ControlsShowcaseScene.Register(host);
         ShowcaseScenes.RegisterAll(host);
     }
 }

@@ -1,6 +1,7 @@
 using KestrelHop.Game;
 using KestrelHop.Platform.Collision;
 using KestrelHop.Platform.Core;
+using KestrelHop.Records;
 using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 using KestrelHop.Scenery;
@@ -37,6 +38,7 @@ public static class GameplaySceneBuilder
         stage.GameManager.mysteryBoxLabel = BuildMysteryBoxLabel();
         var ui = UiNodes.Create();
         PlayerNodes.Create(stage, ui);
+        new Node("RunRecords").AddComponent<RunRecordKeeper>();
     }
 
     public static GameplayStage BuildStage()

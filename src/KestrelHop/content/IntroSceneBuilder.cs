@@ -1,7 +1,9 @@
+using KestrelHop.Controls;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Maths;
 using KestrelHop.Scenery;
+using KestrelHop.Services;
 
 namespace KestrelHop.Content;
 
@@ -17,6 +19,9 @@ public static class IntroSceneBuilder
 
     public static void Build()
     {
+        // the player's keys (full screen among them) and motion setting hold from the first scene on
+        BindingPrefs.Load();
+        ReducedMotion.Load();
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.SkyTop = SkyTop;

@@ -1,5 +1,6 @@
 using KestrelHop.Platform.Audio;
 using KestrelHop.Platform.Core;
+using KestrelHop.Controls;
 using KestrelHop.Services;
 
 namespace KestrelHop.Content;
@@ -17,6 +18,8 @@ public static class ServiceNodes
     /// <summary>Sound, sharing and the daily reward. Safe to call from every scene: later copies remove themselves.</summary>
     public static void CreateDeviceServices()
     {
+        BindingPrefs.Load();
+        ReducedMotion.Load();
         CreateSound();
         new Node("ShareManager").AddComponent<ShareManager>();
         new Node("DailyRewardManager").AddComponent<DailyRewardManager>();

@@ -1,3 +1,4 @@
+using KestrelHop.Controls;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Drawing;
@@ -34,12 +35,17 @@ public static class UiNodes
 
         var hud = BuildHud(canvasNode, ui);
         ui.gameplayUI = hud;
-        BuildMenu(canvasNode, ui);
+        var (settingsCard, muteHint, services) = BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
         BuildRevive(canvasNode, ui);
         BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
         BuildReward(canvasNode, ui);
+        // over everything of the menu, the steering hint too
+        ControlsNodes.Create(canvasNode, ui, settingsCard, muteHint);
+        var records = RecordsNodes.Build(canvasNode, ui);
+        var recordsButton = RoundButton(services, "RecordsButton", 120f, P.Lavender, UiShape.Rect, "Records", ui, records.Open);
+        Text(recordsButton.Node, "Mark", 0f, 2f, "#1", 72f, Rgba.White, true, 140f);
 
         return new GameplayUi
         {
@@ -61,6 +67,7 @@ public static class UiNodes
         var pause = Button(hud, "PauseButton", 100f, 115f, 130f, 130f, P.CreamGlass, UiShape.Circle, ui,
             static () => PlayerController.Instance?.PauseBtn());
         pause.Shortcut = Key.Escape;
+        pause.Action = GameAction.Pause;
         Icon(pause.Node, UiShape.Pause, 0f, 0f, 56f, P.Ink);
 
         // the score on a soft glass badge, readable over sky, water and every stair skin
@@ -80,6 +87,14 @@ public static class UiNodes
         var fit = scoreNode.AddComponent<TextBadge>();
         fit.text = score;
         fit.badge = badge;
+
+        // under the score in a daily run: which day's stairs these are
+        var dailyBadge = Image(hud, "DailyRunBadge", 540f, 320f, 340f, 60f, P.Sky, UiShape.RoundedRect, 30f);
+        var dailyText = Text(dailyBadge.Node, "Label", 0f, 0f, "", 36f, P.Ink, true, 320f);
+        var daily = hud.AddComponent<DailyRunBadge>();
+        daily.badge = dailyBadge.Node;
+        daily.text = dailyText;
+        dailyBadge.Node.SetActive(false);
 
         // the lives on a dark glass pill under the pause button, clear of the stairs ahead and readable on every skin
         var lives = Image(hud, "Lives", 200f, 250f, 262f, 90f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 45f);
@@ -136,7 +151,8 @@ public static class UiNodes
 
     // ---- start menu and game over ----
 
-    private static void BuildMenu(Node canvas, UIManager ui)
+    /// <returns>The settings card, the mute hint, and the row of round buttons under the ball.</returns>
+    private static (Node SettingsCard, UiText MuteHint, Node Services) BuildMenu(Node canvas, UIManager ui)
     {
         var menu = Group(canvas, "GameOverUI", 0f, 0f);
         ui.gameOverUI = menu;
@@ -181,17 +197,21 @@ public static class UiNodes
 
         var play = Pill(menu, "PlayButton", 540f, 820f, 580f, 200f, P.Mint, UiShape.Play, "Play", 96f, Rgba.White, ui, ui.PlayBtn);
         play.Shortcut = Key.Space;
+        play.Action = GameAction.Confirm;
         ui.playBtn = play.Node;
 
         var restart = Pill(menu, "RestartButton", 540f, 820f, 580f, 200f, P.PeachDeep, UiShape.Restart, "Restart", 84f,
             Rgba.White, ui, static () => UIManager.Instance?.RestartBtn(RestartDelay));
         restart.Shortcut = Key.Space;
+        restart.Action = GameAction.Confirm;
         restart.Node.SetActive(false);
         ui.restartBtn = restart.Node;
 
+        // the daily staircase shows while Characters does: on the menu, not on the game-over screen
         var character = Pill(menu, "CharacterButton", 540f, 1000f, 480f, 120f, P.Lavender, UiShape.Person, "Characters", 54f,
             Rgba.White, ui, ui.CharacterBtn);
         ui.CharatBtn = character.Node;
+        character.Node.AddComponent<VisibilityLink>().target = BuildDaily(menu, ui);
 
         var back = Pill(menu, "BackToMenuButton", 540f, 1000f, 480f, 120f, P.Cream, UiShape.Rect, "Menu", 58f, P.Ink, ui, ui.MenuBtn);
         back.Node.SetActive(false);
@@ -215,8 +235,22 @@ public static class UiNodes
         daily.Node.SetActive(false);
         ui.dailyRewardBtn = daily;
 
-        BuildServices(menu, ui);
-        BuildSettings(menu, ui);
+        var services = BuildServices(menu, ui);
+        var (card, hint) = BuildSettings(menu, ui);
+        return (card, hint, services);
+    }
+
+    /// <summary>The Daily button: the day's staircase, with the day's best under its name.</summary>
+    private static Node BuildDaily(Node menu, UIManager ui)
+    {
+        // top left, across from the coins
+        var daily = Button(menu, "DailyButton", 205f, 115f, 350f, 130f, P.Sky, UiShape.RoundedRect, ui,
+            static () => UIManager.Instance?.DailyBtn(RestartDelay));
+        Icon(daily.Node, UiShape.Star, -115f, 0f, 62f, P.Ink);
+        Text(daily.Node, "Label", 35f, -22f, "Daily", 50f, P.Ink, true, 250f);
+        var today = Text(daily.Node, "Today", 35f, 32f, DailyBestText.NoneYetText, 36f, P.Ink, false, 250f);
+        daily.Node.AddComponent<DailyBestText>().text = today;
+        return daily.Node;
     }
 
     // A badge over the score card and confetti from behind it, for a run that beat the best.
@@ -237,23 +271,24 @@ public static class UiNodes
         return celebration;
     }
 
-    /// <summary>Settings, rate and share: shown until the settings button swaps them for the settings card.</summary>
-    private static void BuildServices(Node menu, UIManager ui)
+    /// <summary>Settings, rate, records and share: shown until the settings button swaps them for the settings card.</summary>
+    private static Node BuildServices(Node menu, UIManager ui)
     {
-        var group = Image(menu, "ServicesButtons", 540f, ServicesY, 900f, 240f, Rgba.Clear);
+        var group = Image(menu, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
         ui.servicesAnim = ShowAndHide(group.Node, "servicesBtns", new Vec3(540f, ServicesY, 0f), new Vec3(540f, ServicesY + 60f, 0f),
             out ui.servicesBtns_Show, out ui.servicesBtns_Hide);
 
-        RoundButton(group.Node, "SettingsButton", -280f, P.Sky, UiShape.Gear, "Settings", ui, ui.SettingBtn);
-        RoundButton(group.Node, "RateButton", 0f, P.Butter, UiShape.Star, "Rate", ui, ui.RateAppBtn);
+        RoundButton(group.Node, "SettingsButton", -360f, P.Sky, UiShape.Gear, "Settings", ui, ui.SettingBtn);
+        RoundButton(group.Node, "RateButton", -120f, P.Butter, UiShape.Star, "Rate", ui, ui.RateAppBtn);
 
-        var feed = RoundButton(group.Node, "FeedShareButton", 280f, P.Feed, UiShape.Rect, "Post", ui, ui.FacebookShareBtn);
+        var feed = RoundButton(group.Node, "FeedShareButton", 360f, P.Feed, UiShape.Rect, "Post", ui, ui.FacebookShareBtn);
         Text(feed.Node, "Mark", 0f, 4f, "f", 100f, Rgba.White, true, 120f);
         ui.fbImage = feed.Node;
 
-        var share = RoundButton(group.Node, "ShareButton", 280f, P.Mint, UiShape.Share, "Share", ui, ui.NativeShareBtn);
+        var share = RoundButton(group.Node, "ShareButton", 360f, P.Mint, UiShape.Share, "Share", ui, ui.NativeShareBtn);
         share.Node.SetActive(false);
         ui.shareBtn = share.Node;
+        return group.Node;
     }
 
     private static UiButton RoundButton(Node parent, string name, float x, Rgba color, UiShape icon, string caption,
@@ -266,7 +301,7 @@ public static class UiNodes
     }
 
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
-    private static void BuildSettings(Node menu, UIManager ui)
+    private static (Node Card, UiText MuteHint) BuildSettings(Node menu, UIManager ui)
     {
         var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
@@ -278,7 +313,7 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", 0f, -186f, "Settings", 58f, P.Ink, true, 600f);
+        Text(c, "Title", -40f, -186f, "Settings", 58f, P.Ink, true, 300f); // a little left: the Controls button has its right
 
         // how much the picture may cost; the window follows a change at once (multisampling from its next start)
         UiText? qualityLabel = null;
@@ -290,7 +325,7 @@ public static class UiNodes
         ui.soundOnBtn = soundOn;
         ui.soundOffBtn = soundOff;
         var soundLabel = Text(c, "SoundLabel", -215f, -94f, "Sound", 46f, P.Ink, true, 200f, TextAlign.Left);
-        Text(soundLabel.Node, "MuteKeyHint", 0f, 40f, "M mutes", 32f, P.Ink, false, 200f, TextAlign.Left);
+        var muteHint = Text(soundLabel.Node, "MuteKeyHint", 0f, 40f, ControlsScreen.MuteHintText(), 32f, P.Ink, false, 200f, TextAlign.Left);
         Slider(c, "SoundVolume", 170f, -84f, ui,
             static () => SoundManager.Instance?.EffectsVolume ?? 1f,
             static v => { if (SoundManager.Instance != null) SoundManager.Instance.EffectsVolume = v; },
@@ -311,20 +346,27 @@ public static class UiNodes
             static () => SoundManager.Instance is not { } s || !(s.IsMuted() || s.IsMusicOff()));
 
         var row = Group(c, "ToggleRow", 0f, 140f);
-        row.AddComponent<CenteredRow>().spacing = 300f;
-        var vibration = Toggle(row, "VibrationButton", -300f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
+        row.AddComponent<CenteredRow>().spacing = 232f;
+        var vibration = Toggle(row, "VibrationButton", -348f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
         ui.VibrationOffPannel = vibrationOff;
         Caption(vibration, "Vibration");
 
-        var flashing = Toggle(row, "ReduceFlashingButton", 0f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
+        var flashing = Toggle(row, "ReduceFlashingButton", -116f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
         Caption(flashing, "Less flashing");
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
         flashingFaces.offFace = flashingOff;
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
-        var mode = Button(row, "ModeButton", 300f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        var motion = Toggle(row, "ReduceMotionButton", 116f, 0f, ui, ReducedMotion.Toggle, out var motionOn, out var motionOff);
+        Caption(motion, "Less motion");
+        var motionFaces = motion.Node.AddComponent<SettingFaces>();
+        motionFaces.onFace = motionOn;
+        motionFaces.offFace = motionOff;
+        motionFaces.isOn = static () => ReducedMotion.IsOn;
+
+        var mode = Button(row, "ModeButton", 348f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // Each face shows the steering a press switches to, and says both that and the mode in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
@@ -342,9 +384,11 @@ public static class UiNodes
         var done = Button(c, "BackButton", 405f, -182f, 96f, 96f, P.Mint, UiShape.Circle, ui, ui.BackBtn);
         Icon(done.Node, UiShape.Check, 0f, 0f, 52f, Rgba.White);
         done.Shortcut = Key.Escape;
+        done.Action = GameAction.Back;
         var scope = c.AddComponent<KeyScopeWhileShown>();
         scope.card = card;
         scope.firstFocus = sound;
+        return (c, muteHint);
     }
 
     private static void Caption(UiButton toggle, string text) =>
@@ -437,9 +481,11 @@ public static class UiNodes
 
         var revive = Pill(p, "ReviveButton", 0f, 205f, 600f, 160f, P.Mint, UiShape.Play, "Continue", 72f, Rgba.White, ui, ui.ReviveBtn);
         revive.Shortcut = Key.Space;
+        revive.Action = GameAction.Confirm;
         Text(p, "ReviveHint", 0f, 330f, "Watch a video to keep your run", 36f, P.InkSoft, false, 760f);
         var skip = Pill(p, "SkipButton", 0f, 410f, 380f, 96f, P.Cream, UiShape.Rect, "No thanks", 48f, P.InkSoft, ui, ui.SkipBtn);
-        skip.Shortcut = Key.Escape; // Esc declines, as the button does
+        skip.Shortcut = Key.Escape;
+        skip.Action = GameAction.Back; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
     }
@@ -465,6 +511,7 @@ public static class UiNodes
         var resume = Pill(p, "ResumeButton", 0f, -90f, 540f, 150f, P.Mint, UiShape.Play, "Resume", 68f, Rgba.White, ui,
             static () => PlayerController.Instance?.BackPauseBtn());
         resume.Shortcut = Key.Escape;
+        resume.Action = GameAction.Pause;
         // dark ink on the light blue: white on it was hard to read
         Pill(p, "MenuButton", 0f, 80f, 540f, 124f, P.Sky, UiShape.Rect, "Menu", 58f, P.Ink, ui,
             static () => PlayerController.Instance?.MainMenu());

@@ -143,6 +143,7 @@ public sealed partial class GameManager : Behaviour
         IsRevived = false;
 
         ApplyStairSkin(stairRenderer);
+        DailyStaircase.Prepare(startsAtOnce: isRestart);
         LayFirstStairs();
         WarmPools();
 

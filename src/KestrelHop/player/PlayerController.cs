@@ -263,7 +263,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
         if (pauseToggledFrame == Time.FrameCount) return; // a pause button already acted this frame
         // the key went to a button (Esc closing an ad that revives the ball): it does not pause as well
         if (GameHost.Current?.Ui.KeyClickedButton ?? false) return;
-        if (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.PadStart))
+        if (Input.ActionDown(GameAction.Pause))
         {
             if (isPaused) BackPauseBtn();
             else PauseBtn();
@@ -274,7 +274,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
     // Until a start menu exists in the scene, any key or click starts the run.
     private void StartRunWithoutMenu()
     {
-        if (UIManager.Instance != null || !Input.AnyPressed || Input.KeyDown(Key.Escape)) return;
+        if (UIManager.Instance != null || !Input.AnyPressed || Input.ActionDown(GameAction.Pause)) return;
         var game = GameManager.Instance;
         if (game != null && game.GameState == GameState.Prepare && playerState == PlayerState.Prepare && !isPaused)
             game.PlayingGame();
@@ -317,10 +317,7 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
 
     private static float KeyDirection()
     {
-        float d = 0f;
-        if (Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.A) || Input.KeyHeld(Key.PadLeft)) d -= 1f;
-        if (Input.KeyHeld(Key.Right) || Input.KeyHeld(Key.D) || Input.KeyHeld(Key.PadRight)) d += 1f;
-        return d;
+        return ActionMap.SteerKeys(Input.State);
     }
 
     /// <summary>−1, 0 or +1: the pointer moved left, too little, or right since the previous frame (viewport x).</summary>

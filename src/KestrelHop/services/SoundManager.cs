@@ -85,7 +85,7 @@ public sealed class SoundManager : Behaviour, IUpdatable
 
     public void Update()
     {
-        if (ReferenceEquals(Instance, this) && Input.KeyDown(MuteKey)) ToggleMute();
+        if (ReferenceEquals(Instance, this) && Input.ActionDown(GameAction.Mute)) ToggleMute();
     }
 
     // ---- effects ----

@@ -1,3 +1,4 @@
+using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Store;
 
@@ -11,9 +12,10 @@ public static class Vibration
     /// <summary>Length of the vibration on a hit or a fall.</summary>
     public const long ImpactMilliseconds = 500;
 
+    /// <summary>Vibrates (on the desktop, shakes the camera), except while the player asked for less motion.</summary>
     public static void Vibrate(long milliseconds)
     {
-        if (milliseconds > 0) Device.Vibrate(milliseconds);
+        if (milliseconds > 0 && !Motion.Reduced) Device.Vibrate(milliseconds);
     }
 
     /// <summary>

@@ -14,26 +14,11 @@ namespace KestrelHop.Showcase;
 /// game's and the ad's buttons as a player would and steers the ball off the stairs to end a life.
 /// Survives scene loads. Not part of the shipped scenes.
 /// </summary>
-public sealed class AdShowcaseDirector : Behaviour
+public sealed class AdShowcaseDirector : ScreenshotTour
 {
-    /// <summary>Units a second the ball is pushed sideways to leave the stairs.</summary>
-    public float driftSpeed = 3f;
+    protected override string ShotPrefix => "ads";
 
-    private int shot;
-
-    public override int ExecutionOrder => 200;
-
-    /// <summary>Names of the screenshots taken so far, in order.</summary>
-    public List<string> Shots { get; private set; } = new();
-
-    /// <summary>True once the whole tour has been played.</summary>
-    public bool Done { get; private set; }
-
-    protected override void Awake() => Node.DontDestroyOnLoad(Node);
-
-    protected override void Start() => StartRoutine(Touring());
-
-    private IEnumerator<Wait> Touring()
+    protected override IEnumerator<Wait> Touring()
     {
         yield return WaitSeconds(1.5f); // the banner loads and shows
         foreach (var w in Capture("banner")) yield return w;
@@ -101,21 +86,6 @@ public sealed class AdShowcaseDirector : Behaviour
 
     private static TestAdScreen? Screen => TestAdScreen.Current;
 
-    /// <summary>Pushes the ball sideways until the run leaves Playing.</summary>
-    private IEnumerable<Wait> EndLife()
-    {
-        while (true)
-        {
-            var game = GameManager.Instance;
-            var ball = PlayerController.Instance;
-            if (game == null || ball == null) yield break;
-            if (game.GameState != GameState.Playing && game.GameState != GameState.Prepare) yield break;
-            if (ball.PlayerState == PlayerState.Living)
-                ball.Node.Position += new Vec3(driftSpeed * Time.DeltaTime, 0f, 0f);
-            yield return WaitFrame;
-        }
-    }
-
     private static IEnumerable<Wait> UntilOverlay()
     {
         for (int i = 0; i < 600 && Screen is not { IsOverlayShowing: true }; i++) yield return WaitFrame;
@@ -126,18 +96,4 @@ public sealed class AdShowcaseDirector : Behaviour
     private static void Restart() => UIManager.Instance?.RestartBtn(0f);
 
     /// <summary>Saves the next drawn frame, and holds still until it has been drawn.</summary>
-    private IEnumerable<Wait> Capture(string name)
-    {
-        shot++;
-        string file = $"ads-{shot:00}-{name}.png";
-        Shots.Add(file);
-        Device.CaptureScreenshot(Path.Combine(Application.PersistentDataPath, file));
-        yield return WaitFrame;
-        yield return WaitFrame;
-    }
-
-    protected override void OnCloned(CloneMap map)
-    {
-        Shots = map.Copy(Shots);
-    }
 }

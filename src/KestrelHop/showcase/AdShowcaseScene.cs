@@ -1,6 +1,3 @@
-using KestrelHop.Ads;
-using KestrelHop.Content;
-using KestrelHop.Platform.Ads;
 using KestrelHop.Platform.Core;
 
 namespace KestrelHop.Showcase;
@@ -17,16 +14,5 @@ public static class AdShowcaseScene
 
     public static void Register(GameHost host) => host.RegisterScene(new SceneDefinition(Name, BuildIndex, Build));
 
-    private static void Build()
-    {
-        if (AdManager.Instance == null)
-        {
-            AdMobClient.Settings.FillRate = 1f;
-            AdMobClient.Settings.RewardedVideoSeconds = 3f;
-            UnityAdsClient.Settings.FillRate = 1f;
-            UnityAdsClient.Settings.RewardedVideoSeconds = 3f;
-            new Node("AdShowcaseDirector").AddComponent<AdShowcaseDirector>();
-        }
-        GameplaySceneBuilder.Build();
-    }
+    private static void Build() => ScreenshotTour.BuildGameplayWith<AdShowcaseDirector>("AdShowcaseDirector");
 }

@@ -16,26 +16,11 @@ namespace KestrelHop.Showcase;
 /// into the data folder as looks-NN-name.png. Sets the focus as a keyboard player would see it. Survives
 /// scene loads. Not part of the shipped scenes.
 /// </summary>
-public sealed class LooksShowcaseDirector : Behaviour
+public sealed class LooksShowcaseDirector : ScreenshotTour
 {
-    /// <summary>Units a second the ball is pushed sideways to leave the stairs.</summary>
-    public float driftSpeed = 3f;
+    protected override string ShotPrefix => "looks";
 
-    private int shot;
-
-    public override int ExecutionOrder => 200;
-
-    /// <summary>Names of the screenshots taken so far, in order.</summary>
-    public List<string> Shots { get; private set; } = new();
-
-    /// <summary>True once the whole tour has been played.</summary>
-    public bool Done { get; private set; }
-
-    protected override void Awake() => Node.DontDestroyOnLoad(Node);
-
-    protected override void Start() => StartRoutine(Touring());
-
-    private IEnumerator<Wait> Touring()
+    protected override IEnumerator<Wait> Touring()
     {
         yield return WaitSeconds(1.5f);
         var ui = UIManager.Instance;
@@ -114,34 +99,5 @@ public sealed class LooksShowcaseDirector : Behaviour
 
     private static void Unfocus() => GameHost.Current?.Ui.Focus(null);
 
-    /// <summary>Pushes the ball sideways until the run leaves Playing.</summary>
-    private IEnumerable<Wait> EndLife()
-    {
-        while (true)
-        {
-            var game = GameManager.Instance;
-            var ball = PlayerController.Instance;
-            if (game == null || ball == null) yield break;
-            if (game.GameState != GameState.Playing && game.GameState != GameState.Prepare) yield break;
-            if (ball.PlayerState == PlayerState.Living)
-                ball.Node.Position += new Vec3(driftSpeed * Time.DeltaTime, 0f, 0f);
-            yield return WaitFrame;
-        }
-    }
-
     /// <summary>Saves the next drawn frame, and holds still until it has been drawn.</summary>
-    private IEnumerable<Wait> Capture(string name)
-    {
-        shot++;
-        string file = $"looks-{shot:00}-{name}.png";
-        Shots.Add(file);
-        Device.CaptureScreenshot(Path.Combine(Application.PersistentDataPath, file));
-        yield return WaitFrame;
-        yield return WaitFrame;
-    }
-
-    protected override void OnCloned(CloneMap map)
-    {
-        Shots = map.Copy(Shots)!;
-    }
 }

@@ -17,34 +17,24 @@ namespace KestrelHop.Showcase;
 /// box's label, the menu with the best score, and a purchase in the shop. Saves a screenshot of each into
 /// the data folder as moments-NN-name.png. Survives scene loads. Not part of the shipped scenes.
 /// </summary>
-public sealed class MomentsShowcaseDirector : Behaviour
+public sealed class MomentsShowcaseDirector : ScreenshotTour
 {
     public static MomentsShowcaseDirector? Instance;
 
     static MomentsShowcaseDirector() => ClassWide.OnReset(() => Instance = null);
 
-    /// <summary>Units a second the ball is pushed sideways to leave the stairs.</summary>
-    public float driftSpeed = 3f;
     /// <summary>Landings of the first run before the ball is pushed off.</summary>
     public int firstRunLandings = 9;
-
-    private int shot;
-
-    public override int ExecutionOrder => 200;
-
-    public List<string> Shots { get; private set; } = new();
-
-    public bool Done { get; private set; }
 
     protected override void Awake()
     {
         Instance = this;
-        Node.DontDestroyOnLoad(Node);
+        base.Awake();
     }
 
-    protected override void Start() => StartRoutine(Touring());
+    protected override string ShotPrefix => "moments";
 
-    private IEnumerator<Wait> Touring()
+    protected override IEnumerator<Wait> Touring()
     {
         // 1. The first run: a few stairs, then off the side and into the water. Taken as a continued run, so
         // the death goes straight on to the game over, as when no video is ready.
@@ -110,19 +100,6 @@ public sealed class MomentsShowcaseDirector : Behaviour
 
     private static PlayerController? Ball => PlayerController.Instance;
 
-    private IEnumerable<Wait> EndLife()
-    {
-        while (true)
-        {
-            var game = GameManager.Instance;
-            var ball = PlayerController.Instance;
-            if (game == null || ball == null) yield break;
-            if (game.GameState != GameState.Playing && game.GameState != GameState.Prepare) yield break;
-            if (ball.PlayerState == PlayerState.Living) ball.Node.Position += new Vec3(driftSpeed * Time.DeltaTime, 0f, 0f);
-            yield return WaitFrame;
-        }
-    }
-
     private WaterSplash? FindSplash() => FindRoot<WaterSplash>();
     private BestStairMarker? FindMarker() => FindRoot<BestStairMarker>();
     private CharacterScroller? FindScroller() => FindRoot<CharacterScroller>();
@@ -134,20 +111,5 @@ public sealed class MomentsShowcaseDirector : Behaviour
         foreach (var n in host.Roots)
             if (n.GetComponent<T>() is { } found) return found;
         return null;
-    }
-
-    private IEnumerable<Wait> Capture(string name)
-    {
-        shot++;
-        string file = $"moments-{shot:00}-{name}.png";
-        Shots.Add(file);
-        Device.CaptureScreenshot(Path.Combine(Application.PersistentDataPath, file));
-        yield return WaitFrame;
-        yield return WaitFrame;
-    }
-
-    protected override void OnCloned(CloneMap map)
-    {
-        Shots = map.Copy(Shots);
     }
 }

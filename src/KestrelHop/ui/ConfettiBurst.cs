@@ -26,9 +26,12 @@ public sealed class ConfettiBurst : Behaviour, IUpdatable
     private float[] spins = Array.Empty<float>();
     private float age;
     private uint seed = 0x2545F491u;
+    private int thrown;
 
     public bool IsPlaying { get; private set; }
     public int PieceCount => pieces.Length;
+    /// <summary>Pieces the last throw sent flying.</summary>
+    public int Thrown => thrown;
 
     protected override void Awake()
     {
@@ -49,13 +52,16 @@ public sealed class ConfettiBurst : Behaviour, IUpdatable
         }
     }
 
-    /// <summary>Throws every piece from the node again.</summary>
+    /// <summary>Throws every piece from the node again (half of them, slower, with less motion).</summary>
     public void Play()
     {
-        for (int i = 0; i < pieces.Length; i++)
+        thrown = Motion.BurstCount(pieces.Length);
+        float launch = Motion.BurstSpeed(speed);
+        for (int i = 0; i < pieces.Length; i++) pieces[i].Node.SetActive(false);
+        for (int i = 0; i < thrown; i++)
         {
             float angle = (Next() * 2f - 1f) * spreadDegrees * GameMath.Deg2Rad;
-            float v = speed * (0.55f + 0.45f * Next());
+            float v = launch * (0.55f + 0.45f * Next());
             velocities[i] = new Vector2(MathF.Sin(angle) * v, -MathF.Cos(angle) * v);
             spins[i] = (Next() * 2f - 1f) * 540f;
             var node = pieces[i].Node;
@@ -65,7 +71,7 @@ public sealed class ConfettiBurst : Behaviour, IUpdatable
             node.SetActive(true);
         }
         age = 0f;
-        IsPlaying = pieces.Length > 0;
+        IsPlaying = thrown > 0;
     }
 
     public void Update()
@@ -80,7 +86,7 @@ public sealed class ConfettiBurst : Behaviour, IUpdatable
         }
         float fade = age / lifetime;
         float opacity = 1f - fade * fade * fade;
-        for (int i = 0; i < pieces.Length; i++)
+        for (int i = 0; i < thrown; i++)
         {
             var v = velocities[i];
             v.Y += gravity * dt;

@@ -366,6 +366,15 @@ public sealed partial class UIManager : Behaviour, IUpdatable
         GameManager.Instance?.LoadScene(SceneLoader.ActiveSceneName, delay);
     }
 
+    /// <summary>Starts the day's staircase: the scene again, playing at once.</summary>
+    public void DailyBtn(float delay)
+    {
+        if (!IsKnownControlMode()) return;
+        DailyStaircase.Enter();
+        GameManager.isRestart = true;
+        GameManager.Instance?.LoadScene(GameplaySceneName, delay);
+    }
+
     public void MenuBtn()
     {
         GameManager.isRestart = false;

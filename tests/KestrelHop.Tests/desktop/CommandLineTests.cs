@@ -39,6 +39,17 @@ public class CommandLineTests
         Assert.Equal("r.json", o.Report);
     }
 
+    [Theory]
+    [InlineData("--daily", true, null)]
+    [InlineData("--headless --bot --daily --date 2027-01-05 --frames 20", true, 20270105)]
+    [InlineData("--date=2028-02-29", false, 20280229)]
+    public void DailyAndDateAreRead(string args, bool daily, int? date)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        Assert.Equal(daily, o.Daily);
+        Assert.Equal(date, o.Date);
+    }
+
     [Fact]
     public void DefaultsAreAPortraitWindowAndNoFrameLimit()
     {
@@ -96,6 +107,12 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --draw-list d.khdl", "--draw-list needs a window")]
     [InlineData("--frames 5 --draw-list", "--draw-list needs a value")]
     [InlineData("--frames 5 --draw-list=", "--draw-list needs a value")]
+    [InlineData("--date 2027-13-01", "--date needs a date as YYYY-MM-DD, not '2027-13-01'")]
+    [InlineData("--date 05.01.2027", "--date needs a date as YYYY-MM-DD")]
+    [InlineData("--date 2027-1-5", "--date needs a date as YYYY-MM-DD")]
+    [InlineData("--daily=yes", "--daily takes no value")]
+    [InlineData("--daily --record r.khr", "--daily and --date cannot be used with --record or --replay")]
+    [InlineData("--date 2027-01-05 --replay r.khr", "--daily and --date cannot be used with --record or --replay")]
     public void BadArgumentsSayWhatIsWrong(string args, string message)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

@@ -40,6 +40,8 @@ public sealed class OutputPathsTests : IDisposable
             case "the store": return Path.Combine(Data, FilePrefsStore.FileName);
             case "the store's backup": return Path.Combine(Data, FilePrefsStore.FileName + ".bak");
             case "the lock": return Path.Combine(Data, DataFolderLock.FileName);
+            case "the records": return Path.Combine(Data, FilePrefsStore.RecordsFileName);
+            case "the records' backup": return Path.Combine(Data, FilePrefsStore.RecordsFileName + ".bak");
             case "the store through a linked folder":
                 Directory.CreateSymbolicLink(Path.Combine(root, "alias"), Data);
                 return Path.Combine(root, "alias", FilePrefsStore.FileName);
@@ -61,6 +63,8 @@ public sealed class OutputPathsTests : IDisposable
     [InlineData("the store", "store files")]
     [InlineData("the store's backup", "store files")]
     [InlineData("the lock", "store files")]
+    [InlineData("the records", "store files")]
+    [InlineData("the records' backup", "store files")]
     [InlineData("the store through a linked folder", "store files")]
     [InlineData("below a regular file", "cannot take a new file")]
     [InlineData("a folder path", "names a folder")]

@@ -11,7 +11,7 @@ namespace KestrelHop.Tests.Ui;
 /// </summary>
 public class LayoutTests
 {
-    public static TheoryData<string> Screens => new() { "menu", "settings", "gameover", "gameover-settings", "hud", "revive", "pause", "reward" };
+    public static TheoryData<string> Screens => new() { "menu", "settings", "gameover", "gameover-settings", "hud", "revive", "pause", "reward", "controls", "controls-swap" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -130,6 +130,21 @@ public class LayoutTests
             case "reward":
                 rig.Ui.StartReward(0f, 3);
                 rig.Frames(2);
+                break;
+            case "controls":
+            case "controls-swap":
+                rig.Ui.SettingBtn();
+                rig.Seconds(0.5f);
+                var controls = rig.Screens.Canvas.Find("ControlsPanel")!.GetComponent<KestrelHop.Controls.ControlsScreen>()!;
+                controls.Open();
+                rig.Frames(1);
+                if (screen == "controls-swap")
+                {
+                    controls.BeginPlace(0);
+                    rig.Frames(1);
+                    controls.Editor.Press(KestrelHop.Platform.Devices.Key.M); // Mute's: the swap question shows
+                    rig.Frames(1);
+                }
                 break;
         }
     }

@@ -155,6 +155,8 @@ public class RewardTests
         var countdown = new CountdownText(text);
         countdown.Show(new TimeSpan(23, 59, 59));
         var written = text.Written;
+        // one pass first, so what the runtime itself allocates while it compiles the loop is not counted
+        for (int s = 86399; s >= 0; s -= 7) countdown.Show(TimeSpan.FromSeconds(s));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int s = 86399; s >= 0; s -= 7) countdown.Show(TimeSpan.FromSeconds(s));

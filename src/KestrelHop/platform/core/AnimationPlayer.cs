@@ -53,8 +53,11 @@ public sealed class AnimationPlayer : Behaviour, IUpdatable
     private void Apply()
     {
         var k = current!.Sample(time);
-        if (current.AnimatesPosition) Node.LocalPosition = k.Position;
-        if (current.AnimatesScale) Node.LocalScale = k.Scale;
+        // with less motion a fade that also moves (a panel sliding in or out) fades where it ends
+        bool still = Motion.Reduced && current.AnimatesOpacity && !current.Loop;
+        var end = current.Keys[^1];
+        if (current.AnimatesPosition) Node.LocalPosition = still ? end.Position : k.Position;
+        if (current.AnimatesScale) Node.LocalScale = still ? end.Scale : k.Scale;
         if (current.AnimatesOpacity)
         {
             var e = Node.GetComponent<UiElement>();

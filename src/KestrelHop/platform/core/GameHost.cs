@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
         Screen.Height = options.ScreenHeight;
         GameRandom.Use(options.Random ?? new SeededRandomSource(options.Seed));
         Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Records = options.Records ?? new MemoryPrefsStore();
         Audio = options.Audio ?? new SilentAudioOutput();
         DeviceServices = options.Device ?? new RecordingDevice();
         // the game reads the wall clock through a stepped clock, never the computer's directly
@@ -56,6 +57,7 @@ public sealed class GameHost : IDisposable
 
     public HostOptions Options { get; }
     public IPrefsStore Prefs { get; }
+    public IPrefsStore Records { get; }
     public IAudioOutput Audio { get; }
     public IDeviceServices DeviceServices { get; }
     public IClock Clock { get; }
@@ -167,6 +169,7 @@ public sealed class GameHost : IDisposable
         StepObserver?.BeforeStep(this, input);
         Time.Advance(deltaTime);
         Devices.Input.State = input;
+        Devices.ActionMap.Observe(input);
         try { Ui.Process(input, Drawables); }
         catch (Exception ex) { ReportException(ex); }
         Physics.Step(this);
@@ -177,6 +180,8 @@ public sealed class GameHost : IDisposable
         catch (Exception ex) { ReportException(ex); }
         // a sound problem must not hold back the store's flush
         try { Prefs.Tick(Time.RealTime); }
+        catch (Exception ex) { ReportException(ex); }
+        try { Records.Tick(Time.RealTime); }
         catch (Exception ex) { ReportException(ex); }
     }
 
@@ -290,6 +295,8 @@ public sealed class GameHost : IDisposable
         foreach (var n in roots.ToArray()) Node.DestroyImmediate(n);
         Routines.Clear();
         try { Prefs.Save(); }
+        catch (IOException) { }
+        try { Records.Save(); }
         catch (IOException) { }
         if (ReferenceEquals(Current, this)) Current = null;
         ClassWide.ResetAll();

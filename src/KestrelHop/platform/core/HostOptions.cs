@@ -12,6 +12,8 @@ public sealed class HostOptions
     /// <summary>DeltaTime of each headless step.</summary>
     public float FixedDeltaTime = 1f / 60f;
     public IPrefsStore? Prefs;
+    /// <summary>The records of past runs, a store of their own; in memory when null.</summary>
+    public IPrefsStore? Records;
     public IAudioOutput? Audio;
     public IDeviceServices? Device;
     public IClock? Clock;

@@ -17,4 +17,8 @@ public static class Input
 
     public static bool KeyDown(Key key) => State.IsKeyDown(key);
     public static bool KeyHeld(Key key) => State.IsKeyHeld(key);
+
+    /// <summary>A key or pad button bound to the action went down this frame.</summary>
+    public static bool ActionDown(GameAction action) => ActionMap.Down(State, action);
+    public static bool ActionHeld(GameAction action) => ActionMap.Held(State, action);
 }

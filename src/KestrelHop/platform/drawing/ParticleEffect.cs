@@ -24,12 +24,14 @@ public sealed class ParticleEffect : Behaviour, IUpdatable
     private Vec3[] positions = Array.Empty<Vec3>();
     private Vec3[] velocities = Array.Empty<Vec3>();
     private float age;
+    /// <summary>Pieces thrown by the last burst: all of them, or fewer while motion is reduced.</summary>
+    private int thrown;
     private uint seed = 0x9E3779B9u;
 
     public bool IsPlaying { get; private set; }
     public float Age => age;
-    public int PieceCount => IsPlaying ? positions.Length : 0;
-    public ReadOnlySpan<Vec3> Positions => positions;
+    public int PieceCount => IsPlaying ? thrown : 0;
+    public ReadOnlySpan<Vec3> Positions => positions.AsSpan(0, thrown);
 
     // Pooled bursts come to life while the scene loads: their buffers are made then, not at the first burst.
     protected override void Awake()
@@ -48,13 +50,15 @@ public sealed class ParticleEffect : Behaviour, IUpdatable
         var origin = Node.Position;
         var fwd = Node.Forward;
         seed ^= (uint)Id * 2654435761u;
-        for (int i = 0; i < Count; i++)
+        thrown = Motion.BurstCount(Count);
+        float speed = Motion.BurstSpeed(Speed);
+        for (int i = 0; i < thrown; i++)
         {
             var dir = new Vec3(Next() * 2f - 1f, Next() * 2f - 1f, Next() * 2f - 1f);
             if (dir.LengthSquared() < 1e-6f) dir = Vec3.UnitY;
             dir = Vector3.Normalize(Vector3.Normalize(dir) + fwd * Spread);
             positions[i] = origin;
-            velocities[i] = dir * Speed * (0.6f + 0.4f * Next());
+            velocities[i] = dir * speed * (0.6f + 0.4f * Next());
         }
         age = 0f;
         IsPlaying = true;
@@ -72,7 +76,7 @@ public sealed class ParticleEffect : Behaviour, IUpdatable
             IsPlaying = false;
             return;
         }
-        for (int i = 0; i < positions.Length; i++)
+        for (int i = 0; i < thrown; i++)
         {
             velocities[i] += Gravity * dt;
             positions[i] += velocities[i] * dt;

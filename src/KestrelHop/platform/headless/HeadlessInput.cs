@@ -101,8 +101,7 @@ public sealed class HeadlessInput
             wasHeld = heldNow;
         }
         float tilt = TiltX;
-        if (s.IsKeyHeld(Key.Left) || s.IsKeyHeld(Key.A)) tilt -= 1f;
-        if (s.IsKeyHeld(Key.Right) || s.IsKeyHeld(Key.D)) tilt += 1f;
+        tilt += ActionMap.SteerKeys(s);
         s.Acceleration = new Vec3(Math.Clamp(tilt, -1f, 1f), 0f, -1f);
         s.AnyPressed = s.PointerDown || keysQueued != 0;
         keysQueued = 0;

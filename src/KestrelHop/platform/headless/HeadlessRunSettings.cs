@@ -17,6 +17,8 @@ public sealed class HeadlessRunSettings
     public List<IReportContributor> Contributors = new();
     /// <summary>The store; a fresh in-memory one when null, so a measuring run never touches a player's data.</summary>
     public IPrefsStore? Prefs;
+    /// <summary>Where the records of the runs go; in memory when null.</summary>
+    public IPrefsStore? Records;
     public string DataPath = "";
     /// <summary>The wall clock the game reads; null anchors a stepped clock at the present moment.</summary>
     public IClock? Clock;

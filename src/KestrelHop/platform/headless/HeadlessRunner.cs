@@ -25,6 +25,7 @@ public static class HeadlessRunner
         {
             Seed = settings.Seed,
             Prefs = settings.Prefs,
+            Records = settings.Records,
             DataPath = settings.DataPath,
             Device = new RecordingDevice(),
             Clock = settings.Clock,

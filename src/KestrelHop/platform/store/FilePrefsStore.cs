@@ -14,13 +14,16 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The records' file beside the store: the same care, a file of its own.</summary>
+    public const string RecordsFileName = "records.json";
+
     /// <summary>Seconds an unsaved change waits before a timed flush.</summary>
     public const double FlushDelay = 0.5;
 
     /// <summary>Seconds before a failed write is tried again.</summary>
     public const double RetryDelay = 5.0;
 
-    private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefValue> values = new(256, StringComparer.Ordinal);
     private readonly TextWriter errors;
     private readonly bool writeInBackground;
     private readonly Func<string, Stream> openRead;
@@ -69,17 +72,20 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     /// <param name="folder">The data folder; created when missing.</param>
     /// <param name="errors">Where problems are reported (standard error when null).</param>
     /// <param name="writeInBackground">False writes timed flushes on the calling thread (tests).</param>
-    public FilePrefsStore(string folder, TextWriter? errors = null, bool writeInBackground = true)
-        : this(folder, errors, writeInBackground, OpenForReading)
+    /// <param name="fileName">The file's name in the folder (<see cref="FileName"/> unless told).</param>
+    public FilePrefsStore(string folder, TextWriter? errors = null, bool writeInBackground = true, string fileName = FileName)
+        : this(folder, errors, writeInBackground, OpenForReading, fileName)
     {
     }
 
     /// <param name="openRead">Opens a store file to read (tests stand in for a file the system refuses).</param>
-    internal FilePrefsStore(string folder, TextWriter? errors, bool writeInBackground, Func<string, Stream> openRead)
+    internal FilePrefsStore(string folder, TextWriter? errors, bool writeInBackground, Func<string, Stream> openRead,
+        string fileName = FileName)
     {
         this.openRead = openRead;
         Folder = folder;
-        FilePath = Path.Combine(folder, FileName);
+        OwnName = fileName;
+        FilePath = Path.Combine(folder, fileName);
         BackupPath = FilePath + ".bak";
         // this process's own temp name: another copy's half-written file is never taken for ours
         string unique = $"{Environment.ProcessId}-{Guid.NewGuid():N}";
@@ -92,6 +98,8 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     }
 
     public string Folder { get; }
+    /// <summary>The file's name in the folder.</summary>
+    public string OwnName { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
@@ -277,7 +285,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     {
         // a number and a text, so the JSON writer's first-use tables are built here even for an empty store
         serializer.Write(new Dictionary<string, PrefValue> { ["n"] = PrefValue.Of(1), ["t"] = PrefValue.Of("t") });
-        int size = Math.Max(1024, 2 * serializer.Write(values).Length);
+        int size = Math.Max(16384, 2 * serializer.Write(values).Length);
         for (int i = 0; i < 4; i++) freeSnapshots.Push(new Snapshot(new byte[size], 0, 0));
         // a gate first waited on in play would grow its lock then; a pulse grows it now
         lock (fileGate) Monitor.PulseAll(fileGate);
@@ -451,7 +459,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     public void RemoveStaleTemps()
     {
         string[] names;
-        try { names = Directory.GetFiles(Folder, FileName + ".*tmp"); }
+        try { names = Directory.GetFiles(Folder, OwnName + ".*tmp"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
         foreach (var name in names)
             if (!string.Equals(name, TempPath, StringComparison.Ordinal)) TryDelete(name);
@@ -471,7 +479,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
             var fromBackup = ReadFile(BackupPath, values, null, out _);
             if (!fromBackup.Ok) values.Clear();
             string playing = fromBackup.Ok ? $"playing with the backup {Path.GetFileName(BackupPath)}" : "playing with the defaults";
-            BlockSaving($"{FileName} cannot be read");
+            BlockSaving($"{OwnName} cannot be read");
             Report($"cannot read {FilePath} ({main.Reason}); {playing} and saving nothing, so it is not replaced");
             return;
         }

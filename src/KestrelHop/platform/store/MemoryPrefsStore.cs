@@ -3,8 +3,9 @@ namespace KestrelHop.Platform.Store;
 /// <summary>A store that lives only as long as the process.</summary>
 public sealed class MemoryPrefsStore : IPrefsStore
 {
-    private readonly Dictionary<string, int> ints = new();
-    private readonly Dictionary<string, string> strings = new();
+    // room for every key the game and the records use, so a key first written mid-run grows nothing
+    private readonly Dictionary<string, int> ints = new(256);
+    private readonly Dictionary<string, string> strings = new(64);
 
     public int Saves { get; private set; }
 

@@ -10,7 +10,12 @@ public static class Prefs
 {
     private static readonly MemoryPrefsStore Fallback = new();
 
+    private static readonly MemoryPrefsStore RecordsFallback = new();
+
     public static IPrefsStore Store => GameHost.Current?.Prefs ?? Fallback;
+
+    /// <summary>The running host's records of past runs (a file of its own beside the store).</summary>
+    public static IPrefsStore Records => GameHost.Current?.Records ?? RecordsFallback;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

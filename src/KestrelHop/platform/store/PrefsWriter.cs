@@ -11,8 +11,9 @@ internal sealed class PrefsWriter
 {
     private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
-    private readonly List<string> keys = new();
-    private readonly ArrayBufferWriter<byte> buffer = new(1024);
+    // room for a store of a few hundred keys, so a store that grows in play does not grow these
+    private readonly List<string> keys = new(256);
+    private readonly ArrayBufferWriter<byte> buffer = new(16384);
     private readonly Utf8JsonWriter json;
 
     public PrefsWriter() => json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });

@@ -13,9 +13,20 @@ public sealed class UiButton : UiImage
     public bool Interactable = true;
     /// <summary>Key shown on the button and that presses it, or <see cref="Key.None"/>.</summary>
     public Key Shortcut = Key.None;
+    /// <summary>The action whose keys press the button and whose key its badge shows; its keys, not the shortcut, press it.</summary>
+    public GameAction Action = GameAction.None;
     /// <summary>The button uses Left / Right itself while focused (a slider), so they do not move the focus.</summary>
     public bool TakesLeftRight;
     public event Action? Clicked;
+
+    /// <summary>
+    /// The key the badge shows: with an action, the shortcut while the action still has it (Play keeps "Space"
+    /// though Enter is confirm's first key) and no pad is in use, else the action's badge key; without, the shortcut.
+    /// </summary>
+    public Key BadgeKey =>
+        Action == GameAction.None ? Shortcut
+        : Shortcut != Key.None && !ActionMap.PadInUse && ActionMap.Get(Action).Uses(Shortcut) ? Shortcut
+        : ActionMap.BadgeKey(Action);
 
     public bool IsPressed { get; internal set; }
     public bool IsFocused => ReferenceEquals(GameHost.Current?.Ui.Focused, this);

@@ -72,11 +72,12 @@ public sealed class UiSystem
         }
         if (!input.PointerHeld && !input.PointerUp) PointerOnButton = false;
 
-        if (input.KeysDown == 0) return;
+        // a key being bound goes to the binding, not to the buttons
+        if (input.KeysDown == 0 || ActionMap.Suspended) return;
         if (!collected) CollectButtons(drawables);
         KeepKeyScope();
         if (Focused != null && (!Focused.IsLive || !buttons.Contains(Focused))) Focused = null;
-        bool confirm = input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.PadConfirm);
+        bool confirm = ActionMap.Down(input, GameAction.Confirm);
         if (confirm && Focused != null && ShowFocus)
         {
             KeyClickedButton = true;
@@ -86,6 +87,16 @@ public sealed class UiSystem
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
+            if (b.Action != GameAction.None)
+            {
+                // the back pad button presses every Esc button, as it always has (Resume on the pause panel)
+                bool padBack = b.Shortcut == Key.Escape && ActionMap.Get(GameAction.Back).PadButton is var pad &&
+                               pad != Key.None && input.IsKeyDown(pad);
+                if (!b.Interactable || !(ActionMap.Down(input, b.Action) || padBack)) continue;
+                KeyClickedButton = true;
+                b.Click();
+                return;
+            }
             if (b.Shortcut == Key.None || !b.Interactable) continue;
             if (input.IsKeyDown(b.Shortcut) || (confirm && IsConfirmKey(b.Shortcut)) ||
                 (b.Shortcut == Key.Escape && input.IsKeyDown(Key.PadBack)))

@@ -1,0 +1,91 @@
+using KestrelHop.Characters;
+using KestrelHop.Game;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Store;
+using KestrelHop.Player;
+using KestrelHop.Services;
+
+namespace KestrelHop.Records;
+
+/// <summary>
+/// Watches each run from its Play to its game over and writes it into the records: score, coins picked up,
+/// character, day, seconds played (paused time left out), hops and revives; a daily run counts for its day. Only looks: it changes nothing in the run.
+/// </summary>
+public sealed class RunRecordKeeper : Behaviour, IUpdatable
+{
+    private RecordsBook? book;
+    private GameManager? game;
+    private GameState lastState = GameState.GameOver;
+    private bool running;
+    private int landingsAtStart, revives, lastCoins, coins;
+    private float seconds;
+    // the day of a daily run, 0 for a normal one
+    private int dailyDate;
+
+    /// <summary>The records as this scene knows them (read from the records store when first asked).</summary>
+    public RecordsBook Book => book ??= RecordsBook.Read(Prefs.Records);
+
+    // after the run controller and the ball, so a state they change this frame is seen this frame
+    public override int ExecutionOrder => 200;
+
+    protected override void Start() => _ = Book;
+
+    public void Update()
+    {
+        var g = GameManager.Instance;
+        if (g == null) return;
+        if (!ReferenceEquals(g, game))
+        {
+            // a restart's run is already playing when its controller is first seen
+            game = g;
+            lastState = GameState.GameOver;
+            running = false;
+        }
+        var state = g.GameState;
+        if (running && state == GameState.Playing)
+        {
+            seconds += Time.DeltaTime;
+            CountCoins();
+        }
+        if (state == lastState) return;
+        if (state == GameState.Playing && lastState == GameState.Revive) revives++;
+        else if (state == GameState.Playing) Begin();
+        else if (state == GameState.GameOver && running) Finish();
+        lastState = state;
+    }
+
+    private void Begin()
+    {
+        running = true;
+        dailyDate = DailyStaircase.RunDate;
+        landingsAtStart = PlayerController.Instance?.Landings ?? 0;
+        revives = 0;
+        coins = 0;
+        seconds = 0f;
+        lastCoins = CoinManager.Instance?.Coins ?? 0;
+    }
+
+    // coins the run picks up; what is spent or granted outside play does not count
+    private void CountCoins()
+    {
+        int now = CoinManager.Instance?.Coins ?? lastCoins;
+        if (now > lastCoins) coins += now - lastCoins;
+        lastCoins = now;
+    }
+
+    private void Finish()
+    {
+        running = false;
+        var info = CharacterManager.Instance?.SelectedCharacter?.GetComponent<CharacterInfo>();
+        var run = new RunRecord(ScoreManager.Instance?.Score ?? 0, coins, info?.characterName ?? "",
+            RunRecord.DateOf(DeviceClock.Now), (int)seconds);
+        int hops = (PlayerController.Instance?.Landings ?? landingsAtStart) - landingsAtStart;
+        var records = Book;
+        if (dailyDate != 0) records.AddDaily(run, dailyDate, hops, revives);
+        else records.Add(run, hops, revives);
+        records.Write(Prefs.Records);
+    }
+
+    protected override void OnCloned(CloneMap map) => game = map.Remap(game);
+}
