@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using KestrelHop.Platform.Widgets;
 using Raylib_cs;
@@ -9,34 +8,21 @@ namespace KestrelHop.Desktop.Rendering;
 internal sealed unsafe class TextDrawer
 {
     public const float LineHeight = 1.08f;
-    // Blank layouts with room for a short line, to take when a text is first drawn (a panel shown for the first
-    // time mid-run), so that allocates nothing
+    // layouts to take when a text is first drawn (a panel shown for the first time mid-run), so that allocates nothing
     private const int SpareLayouts = 256;
-    private const int SpareLineBytes = 48;
-    private readonly ConditionalWeakTable<object, TextLayout> cache = new();
-    private readonly Stack<TextLayout> spares = new(SpareLayouts);
+    private readonly TextLayoutCache cache = new(SpareLayouts);
     private readonly List<byte[]> lines = new();
     private readonly List<float> widths = new();
 
     public TextDrawer(FontSet fonts)
     {
         Fonts = fonts;
-        TopUpSpares();
     }
 
-    /// <summary>Makes the blank layouts the last scene took again: call as a scene loads, when allocating is expected.</summary>
-    public void TopUpSpares()
-    {
-        while (spares.Count < SpareLayouts) spares.Push(new TextLayout { Lines = [new byte[SpareLineBytes]], Widths = new float[1] });
-    }
+    /// <summary>Lets go of the last scene's texts and makes the spare layouts up again: call as a scene loads.</summary>
+    public void TopUpSpares() => cache.Release();
 
-    private TextLayout LayoutOf(object owner)
-    {
-        if (cache.TryGetValue(owner, out var layout)) return layout;
-        layout = spares.Count > 0 ? spares.Pop() : new TextLayout();
-        cache.Add(owner, layout);
-        return layout;
-    }
+    private TextLayout LayoutOf(object owner) => cache.For(owner);
 
     public FontSet Fonts { get; }
 

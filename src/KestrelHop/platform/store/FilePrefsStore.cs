@@ -229,13 +229,17 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         {
             if (pending != null) freeSnapshots.Push(pending); // superseded before it was written
             pending = snapshot;
-            if (writerThread == null)
-            {
-                writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Store writer" };
-                writerThread.Start();
-            }
+            StartWriter();
         }
         writerWake.Set();
+    }
+
+    // under pendingGate
+    private void StartWriter()
+    {
+        if (writerThread != null) return;
+        writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Store writer" };
+        writerThread.Start();
     }
 
     /// <summary>Waits until every handed-over write has reached the disk.</summary>
@@ -287,6 +291,9 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         lock (fileGate) Monitor.PulseAll(fileGate);
         lock (pendingGate) Monitor.PulseAll(pendingGate);
         FileKinds.Of(BackupPath);
+        // the writer is started now rather than by the first save, which would allocate its thread in play
+        if (writeInBackground)
+            lock (pendingGate) StartWriter();
     }
 
     /// <summary>The file's bytes of this moment, in a reused array, with a version newer than any before.</summary>
