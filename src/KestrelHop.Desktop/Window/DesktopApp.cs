@@ -340,8 +340,6 @@ public static class DesktopApp
                     stats.FirstFrameDrawn();
                     // the clips are first played when the intro ends: synthesise them meanwhile, off the first frame's path
                     GameSounds.PrepareAhead();
-                    // and binds raylib's functions, whose first calls would otherwise allocate mid-run
-                    NativeBindings.BindAhead();
                 }
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
                 report?.EndFrame(host, frameSeconds);
