@@ -12,7 +12,7 @@ namespace KestrelHop.Tests.Ads;
 /// <summary>The ads in the real gameplay scene, with test networks that answer at once.</summary>
 public sealed class GameplayAdsTests
 {
-    private static GameHost Start()
+    internal static GameHost Start()
     {
         var host = new GameHost(new HostOptions { Seed = 11 });
         AdMobClient.Settings = AdRig.Instant(1f);

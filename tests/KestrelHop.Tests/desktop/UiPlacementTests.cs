@@ -135,20 +135,20 @@ public sealed class UiPlacementTests
                 ui.PlayBtn();
                 host.RunFrames(30);
                 host.Input.HoldKey(Key.Right, true);
-                Assert.True(host.RunUntil(() => GameManager.Instance!.GameState != GameState.Playing, 60 * 20));
+                host.Until("the run leaves Playing", () => GameManager.Instance!.GameState != GameState.Playing, 60 * 20);
                 host.Input.HoldKey(Key.Right, false);
                 host.RunFrames(35);
                 Assert.True(ui.reviveUI!.ActiveInHierarchy);
                 if (screen == "rewarded video")
                 {
                     ui.ReviveBtn();
-                    Assert.True(host.RunUntil(() => TestAdScreen.Current is { IsOverlayShowing: true }, 60));
+                    host.Until("the test ad covers the window", () => TestAdScreen.Current is { IsOverlayShowing: true }, 60);
                     host.RunFrames(20);
                 }
                 else if (screen == "game over")
                 {
                     ui.SkipBtn();
-                    Assert.True(host.RunUntil(() => ui.gameOverUI!.ActiveInHierarchy, 300));
+                    host.Until("the game-over panel opens", () => ui.gameOverUI!.ActiveInHierarchy, 300);
                     host.RunFrames(60);
                 }
                 break;

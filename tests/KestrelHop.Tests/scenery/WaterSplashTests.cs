@@ -33,11 +33,11 @@ public sealed class WaterSplashTests
         using var _ = host;
         var ball = PlayerController.Instance!;
         host.Input.HoldKey(Key.Right, true);
-        Assert.True(host.RunUntil(() => ball.PlayerState == PlayerState.Die, 600));
+        host.Until("the ball dies", () => ball.PlayerState == PlayerState.Die, 600);
         host.Input.HoldKey(Key.Right, false);
         Assert.Equal(0, splash.Splashes); // dead at the landing that missed, still well above the water
 
-        Assert.True(host.RunUntil(() => splash.Splashes > 0, 300));
+        host.Until("the ball splashes into the water", () => splash.Splashes > 0, 300);
         var water = host.Roots.SelectMany(Descendants).First(n => n.Name == "Water").GetComponent<WaterPlaneGenerator>()!;
         var p = ball.Node.Position;
         Assert.InRange(p.Y - splash.ballRadius - water.SurfaceHeightAt(p.X, p.Z), -0.2f, 0.01f);

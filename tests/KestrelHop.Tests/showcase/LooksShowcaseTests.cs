@@ -13,7 +13,7 @@ public sealed class LooksShowcaseTests
         GameScenes.RegisterAll(host);
         host.LoadSceneNow(LooksShowcaseScene.Name);
         LooksShowcaseDirector? director = null;
-        Assert.True(host.RunUntil(() => (director ??= Find(host))?.Done == true, 60 * 90));
+        host.Until("the looks tour ends", () => (director ??= Find(host))?.Done == true, 60 * 90);
         Assert.Equal(11, director!.Shots.Count);
         Assert.Contains("looks-08-video-closed-early.png", director.Shots);
         Assert.Equal(0, host.ExceptionCount);

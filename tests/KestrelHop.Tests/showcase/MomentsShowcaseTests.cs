@@ -12,7 +12,7 @@ public sealed class MomentsShowcaseTests
         using var host = new GameHost(new HostOptions { Seed = 2 });
         GameScenes.RegisterAll(host);
         host.LoadSceneNow(MomentsShowcaseScene.Name);
-        Assert.True(host.RunUntil(() => MomentsShowcaseDirector.Instance?.Done == true, 60 * 90));
+        host.Until("the moments tour ends", () => MomentsShowcaseDirector.Instance?.Done == true, 60 * 90);
         Assert.Equal(
             ["moments-01-splash.png", "moments-02-new-best-game-over.png", "moments-03-new-best-settled.png",
              "moments-04-best-stair-marker.png", "moments-05-best-stair-passed.png", "moments-06-mystery-box-label.png",

@@ -13,18 +13,13 @@ public sealed class VideoWaitCoverTests
 {
     private static GameHost ReviveOffered()
     {
-        var host = new GameHost(new HostOptions { Seed = 11 });
-        AdMobClient.Settings = AdRig.Instant(1f);
-        UnityAdsClient.Settings = AdRig.Instant(1f);
-        GameScenes.RegisterAll(host);
-        host.LoadSceneNow(GameScenes.Gameplay);
-        host.Step();
+        var host = GameplayAdsTests.Start();
         UIManager.Instance!.PlayBtn();
         host.RunFrames(30);
         host.Input.HoldKey(Key.Right, true);
-        Assert.True(host.RunUntil(() => GameManager.Instance!.GameState != GameState.Playing, 60 * 20));
+        host.Until("the run leaves Playing", () => GameManager.Instance!.GameState != GameState.Playing, 60 * 20);
         host.Input.HoldKey(Key.Right, false);
-        Assert.True(host.RunUntil(() => UIManager.Instance!.reviveUI!.ActiveInHierarchy, 120));
+        host.Until("the revive panel opens", () => UIManager.Instance!.reviveUI!.ActiveInHierarchy, 120);
         return host;
     }
 
@@ -49,7 +44,7 @@ public sealed class VideoWaitCoverTests
         host.Step(); // under the video it steps aside
         Assert.False(cover.IsShowing);
 
-        if (watched) Assert.True(host.RunUntil(() => Ads.RewardEarned, 600));
+        if (watched) host.Until("the video's reward is earned", () => Ads.RewardEarned, 600);
         host.Input.TapCanvas(Ads.CloseButton!.CanvasCenter);
         host.RunFrames(3);
         var device = (RecordingDevice)host.DeviceServices;
@@ -64,7 +59,7 @@ public sealed class VideoWaitCoverTests
         Assert.Equal(GameState.GameOver, GameManager.Instance!.GameState);
         Assert.True(cover.IsShowing);
         Assert.Equal(VideoWaitCover.ClosedEarlyText, cover.message!.Text);
-        Assert.True(host.RunUntil(() => ui.restartBtn!.ActiveInHierarchy, 120));
+        host.Until("the Restart button shows", () => ui.restartBtn!.ActiveInHierarchy, 120);
         Assert.False(cover.IsShowing);
         Assert.Contains(VideoWaitCover.ClosedEarlyText, device.Notices);
         Assert.Equal(0, host.ExceptionCount);
@@ -76,7 +71,7 @@ public sealed class VideoWaitCoverTests
         using var host = ReviveOffered();
         var ui = UIManager.Instance!;
         ui.SkipBtn();
-        Assert.True(host.RunUntil(() => ui.restartBtn!.ActiveInHierarchy, 120));
+        host.Until("the Restart button shows", () => ui.restartBtn!.ActiveInHierarchy, 120);
         Assert.False(ui.videoCover!.IsShowing);
         Assert.Empty(((RecordingDevice)host.DeviceServices).Notices);
     }
