@@ -80,8 +80,11 @@ public static class DesktopApp
         var fontLoad = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         try
         {
-            string? problem = DisplayProbe.Problem();
-            if (problem != null || !OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store, LargeWindow(o)) == QualityLevel.High))
+            string? problem = DisplayProbe.Problem(out var probeDisplay);
+            bool opened;
+            try { opened = problem == null && OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store, LargeWindow(o)) == QualityLevel.High); }
+            finally { probeDisplay?.Dispose(); }
+            if (!opened)
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 fontLoad.Discard();
