@@ -149,11 +149,9 @@ public static class DesktopApp
     private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, string dataDir, string? screenshot,
         QuitSignals signals, ReplayTape? tape, FontLoad fontLoad, QualityLevel chosenQuality)
     {
-        IAudioOutput audio;
+        // the device opens once the first frame is on screen; the game's calls until then are kept for it
+        var audio = new DeferredAudioOutput();
         RaylibAudioOutput? raylibAudio = null;
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudioOutput();
-        else audio = new SilentAudioOutput();
 
         var device = new DesktopDevice(dataDir);
         var fonts = new FontSet(fontLoad);
@@ -341,6 +339,7 @@ public static class DesktopApp
                 if (frame == 0)
                 {
                     stats.FirstFrameDrawn();
+                    raylibAudio = OpenAudio(audio);
                     // the clips are first played when the intro ends: synthesise them meanwhile, off the first frame's path
                     GameSounds.PrepareAhead();
                 }
@@ -390,6 +389,14 @@ public static class DesktopApp
             fonts.Dispose();
         }
         return exit;
+    }
+
+    private static RaylibAudioOutput? OpenAudio(DeferredAudioOutput audio)
+    {
+        Raylib.InitAudioDevice();
+        RaylibAudioOutput? device = Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
+        audio.Attach(device ?? (IAudioOutput)new SilentAudioOutput());
+        return device;
     }
 
     private static bool SaveRecording(ReplayRecorder recording, string path)
