@@ -200,6 +200,8 @@ internal sealed class TitleClipRenderer : IClipRenderer
 
     private void DrawTitle(float t, TextDrawer text)
     {
+        // no letter has dropped in yet: not even measured, so the first frames need no font
+        if (t <= TitleStart) return;
         int n = 0;
         for (int w = 0; w < Words.Length; w++)
         {

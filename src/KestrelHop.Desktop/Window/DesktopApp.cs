@@ -343,6 +343,8 @@ public static class DesktopApp
                     // the clips are first played when the intro ends: synthesise them meanwhile, off the first frame's path
                     GameSounds.PrepareAhead();
                 }
+                // the faces the first frame did not ask for, one a frame
+                else if (!fonts.Uploaded) fonts.UploadNext();
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
                 report?.EndFrame(host, frameSeconds);
 
