@@ -340,6 +340,7 @@ public static class DesktopApp
                 {
                     stats.FirstFrameDrawn();
                     raylibAudio = OpenAudio(audio);
+                    NativeCallWarmup.Run();
                     // the clips are first played when the intro ends: synthesise them meanwhile, off the first frame's path
                     GameSounds.PrepareAhead();
                 }
