@@ -276,7 +276,8 @@ public static class DesktopApp
                         var camera = host.Drawables.MainCamera;
                         ui.Skip = null;
                         if (camera == null) scene.DrawSky(null, world);
-                        else
+                        // not under a clip that hides the whole world picture (the intro's): nothing of it would show
+                        else if (!clips.CoverWorld(host.Drawables))
                         {
                             var shake = device.Shake.Next(realDelta, Time.RealTime);
                             // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
