@@ -1,0 +1,125 @@
+using System.Text;
+using KestrelHop.Characters;
+using KestrelHop.Game;
+using KestrelHop.Platform.Core;
+using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Store;
+using KestrelHop.Services;
+
+namespace KestrelHop.Ghost;
+
+/// <summary>
+/// The best run's ghost: a faded ball in that run's character look, at the place its trace gives for the same count
+/// of play steps since Play, hopping beside the ball. It has no collider and changes nothing; it draws nothing with
+/// the setting off, with no best run kept, in a daily run, and once its trace has ended (it fades away then).
+/// </summary>
+public sealed class GhostBall : Behaviour, IUpdatable
+{
+    /// <summary>How much of the ball the ghost shows.</summary>
+    public const float Opacity = 0.42f;
+    /// <summary>Seconds the ghost takes to fade once its run has ended.</summary>
+    public const float FadeSeconds = 0.6f;
+
+    public MeshRenderer? render;
+    private RunSteps steps;
+    private readonly GhostTraceReader reader = GhostTraceReader.Shared;
+    // the ghost's own material, its look copied in at each Play (no new material a run)
+    private readonly Material look = new() { Name = "Ghost", Transparent = true };
+    private bool following;
+    private float fade;
+
+    /// <summary>True while the ghost is drawn.</summary>
+    public bool Shown { get; private set; }
+
+    /// <summary>True while the ghost follows its trace (not fading, not hidden): its score is the one to compare.</summary>
+    public bool Racing => Shown && following;
+
+    /// <summary>The ghost's score at the step shown.</summary>
+    public int Score => reader.Score;
+
+    // after the ball has moved and scored this frame, like the trace when it was recorded
+    public override int ExecutionOrder => 200;
+
+    protected override void Start() => Hide();
+
+    public void Update()
+    {
+        var moment = steps.Look();
+        if (moment == RunMoment.Began) Begin();
+        if (!GhostSetting.IsOn || DailyStaircase.RunDate != 0 || !steps.Running)
+        {
+            // the ghost ends with the run; off and daily, it is not there at all
+            if (moment == RunMoment.Ended || !steps.Running) following = false;
+            if (!GhostSetting.IsOn || DailyStaircase.RunDate != 0) Hide();
+            else FadeOut();
+            return;
+        }
+        if (steps.IsPlayStep && following)
+        {
+            if (reader.Advance()) Node.Position = reader.Position;
+            else following = false;
+        }
+        if (following && reader.Step >= 0) Show(Opacity);
+        else if (!following) FadeOut();
+    }
+
+    private void Begin()
+    {
+        following = reader.Load(Prefs.Ghost.Kept);
+        fade = 0f;
+        if (following) TakeLook();
+        Hide();
+    }
+
+    private void FadeOut()
+    {
+        if (!Shown) return;
+        fade += Time.DeltaTime;
+        if (fade >= FadeSeconds) Hide();
+        else Show(Opacity * (1f - fade / FadeSeconds));
+    }
+
+    private void Show(float opacity)
+    {
+        if (render == null) return;
+        look.Color = look.Color.WithAlpha(opacity);
+        render.Material = look;
+        render.Enabled = true;
+        Shown = true;
+    }
+
+    private void Hide()
+    {
+        if (render != null) render.Enabled = false;
+        Shown = false;
+    }
+
+    // the kept run's character as the catalogue has it; the first character when it is no longer there
+    private void TakeLook()
+    {
+        var manager = CharacterManager.Instance;
+        if (manager == null || render == null || manager.characters.Length == 0) return;
+        var chosen = manager.characters[0];
+        Span<byte> name = stackalloc byte[GhostTrace.MaxNameBytes];
+        foreach (var character in manager.characters)
+        {
+            var info = character.GetComponent<CharacterInfo>();
+            if (info == null || Encoding.UTF8.GetByteCount(info.characterName) > GhostTrace.MaxNameBytes) continue;
+            int n = Encoding.UTF8.GetBytes(info.characterName, name);
+            if (!name[..n].SequenceEqual(reader.Character)) continue;
+            chosen = character;
+            break;
+        }
+        var source = chosen.GetComponent<MeshRenderer>();
+        if (source?.Mesh != null) render.Mesh = source.Mesh;
+        var m = source?.Material;
+        if (m == null) return;
+        look.Color = m.Color;
+        look.Texture = m.Texture;
+        look.Unlit = m.Unlit;
+        look.Emission = m.Emission;
+        look.FlatShading = m.FlatShading;
+    }
+
+    protected override void OnCloned(CloneMap map) => render = map.Remap(render);
+}
