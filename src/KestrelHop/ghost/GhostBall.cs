@@ -3,6 +3,7 @@ using KestrelHop.Characters;
 using KestrelHop.Game;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Drawing;
+using KestrelHop.Platform.Maths;
 using KestrelHop.Platform.Store;
 using KestrelHop.Services;
 
@@ -16,7 +17,9 @@ namespace KestrelHop.Ghost;
 public sealed class GhostBall : Behaviour, IUpdatable
 {
     /// <summary>How much of the ball the ghost shows.</summary>
-    public const float Opacity = 0.42f;
+    public const float Opacity = 0.4f;
+    /// <summary>How far the look's colour is paled toward white, so the ghost never passes for the ball.</summary>
+    public const float Pale = 0.4f;
     /// <summary>Seconds the ghost takes to fade once its run has ended.</summary>
     public const float FadeSeconds = 0.6f;
 
@@ -114,7 +117,7 @@ public sealed class GhostBall : Behaviour, IUpdatable
         if (source?.Mesh != null) render.Mesh = source.Mesh;
         var m = source?.Material;
         if (m == null) return;
-        look.Color = m.Color;
+        look.Color = new Rgba(m.Color.r + (1f - m.Color.r) * Pale, m.Color.g + (1f - m.Color.g) * Pale, m.Color.b + (1f - m.Color.b) * Pale);
         look.Texture = m.Texture;
         look.Unlit = m.Unlit;
         look.Emission = m.Emission;
