@@ -24,8 +24,8 @@ public static class GhostNodes
         var ghost = node.AddComponent(new GhostBall { render = render });
         if (hud == null) return ghost;
 
-        // under the score, where a daily run's badge goes (a daily run has no ghost)
-        var pill = Image(hud, "GhostLabel", 540f, 320f, 460f, 64f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 32f);
+        // under the score (and under a daily run's badge)
+        var pill = Image(hud, "GhostLabel", 540f, GhostLabel.Y, 460f, 64f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 32f);
         var text = Text(pill.Node, "Text", 0f, 0f, GhostLabelText.Level, 38f, Rgba.White, true, 440f);
         pill.Node.SetActive(false);
         var label = hud.AddComponent<GhostLabel>();

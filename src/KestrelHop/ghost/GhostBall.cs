@@ -10,9 +10,10 @@ using KestrelHop.Services;
 namespace KestrelHop.Ghost;
 
 /// <summary>
-/// The best run's ghost: a faded ball in that run's character look, at the place its trace gives for the same count
-/// of play steps since Play, hopping beside the ball. It has no collider and changes nothing; it draws nothing with
-/// the setting off, with no best run kept, in a daily run, and once its trace has ended (it fades away then).
+/// The best run's ghost (in a daily run, the day's best daily run's): a faded ball in that run's character look, at the
+/// place its trace gives for the same count of play steps since Play, hopping beside the ball. It has no collider and
+/// changes nothing; it draws nothing with the setting off, with no such run kept, and once its trace has ended (it
+/// fades away then).
 /// </summary>
 public sealed class GhostBall : Behaviour, IUpdatable
 {
@@ -49,11 +50,11 @@ public sealed class GhostBall : Behaviour, IUpdatable
     {
         var moment = steps.Look();
         if (moment == RunMoment.Began) Begin();
-        if (!GhostSetting.IsOn || DailyStaircase.RunDate != 0 || !steps.Running)
+        if (!GhostSetting.IsOn || !steps.Running)
         {
-            // the ghost ends with the run; off and daily, it is not there at all
-            if (moment == RunMoment.Ended || !steps.Running) following = false;
-            if (!GhostSetting.IsOn || DailyStaircase.RunDate != 0) Hide();
+            // the ghost ends with the run; switched off, it is not there at all
+            if (!steps.Running) following = false;
+            if (!GhostSetting.IsOn) Hide();
             else FadeOut();
             return;
         }
@@ -68,7 +69,9 @@ public sealed class GhostBall : Behaviour, IUpdatable
 
     private void Begin()
     {
-        following = reader.Load(Prefs.Ghost.Kept);
+        var kept = Prefs.Ghost.Kept;
+        int day = DailyStaircase.RunDate;
+        following = reader.Load(day == 0 ? GhostBook.Best(kept) : GhostBook.Daily(kept, day));
         fade = 0f;
         if (following) TakeLook();
         Hide();

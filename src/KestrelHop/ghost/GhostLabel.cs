@@ -1,3 +1,4 @@
+using KestrelHop.Game;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Widgets;
 using KestrelHop.Services;
@@ -18,10 +19,18 @@ public sealed class GhostLabel : Behaviour, IUpdatable
     // the texts are built as the scene is, never in a frame of play
     protected override void Awake() => GhostLabelText.Prepare();
 
+    /// <summary>Canvas heights of the label: under the score, and in a daily run under the day's badge.</summary>
+    public const float Y = 320f, DailyY = 395f;
+
     public void Update()
     {
         bool racing = ghost != null && ghost.Racing;
-        if (label != null && label.ActiveSelf != racing) label.SetActive(racing);
+        if (label != null && label.ActiveSelf != racing)
+        {
+            label.SetActive(racing);
+            var p = label.LocalPosition;
+            label.LocalPosition = new Vec3(p.X, DailyStaircase.RunDate != 0 ? DailyY : Y, p.Z);
+        }
         if (!racing || text == null) return;
         int lead = ghost!.Score - (ScoreManager.Instance?.Score ?? 0);
         if (lead == shownLead) return;

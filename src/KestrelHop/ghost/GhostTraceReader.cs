@@ -52,6 +52,16 @@ public sealed class GhostTraceReader
         return true;
     }
 
+    /// <summary>The final score <paramref name="trace"/> holds, or -1 when it is empty or not a whole trace's head.</summary>
+    public static int FinalScoreOf(ReadOnlySpan<byte> trace)
+    {
+        if (trace.Length < 2 || trace[0] != GhostTrace.Version || trace[1] > GhostTrace.MaxNameBytes) return -1;
+        int header = 2 + trace[1];
+        if (header + 8 > trace.Length) return -1;
+        int score = BinaryPrimitives.ReadInt32LittleEndian(trace[(header + GhostTrace.FinalScoreAt)..]);
+        return score >= 0 ? score : -1;
+    }
+
     /// <summary>Moves to the next step; false, and the trace closed, when there is none (or its bytes do not add up).</summary>
     public bool Advance()
     {

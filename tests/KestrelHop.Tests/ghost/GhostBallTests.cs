@@ -15,6 +15,7 @@ namespace KestrelHop.Tests.Ghost;
 public sealed class GhostBallTests
 {
     private const int TraceSteps = 150;
+    private const int Day = 20270105;
 
     // step k of the kept run: 0.1 units a step up the stairs, a point every 10 steps
     private static byte[] KeptRun()
@@ -31,11 +32,15 @@ public sealed class GhostBallTests
         public readonly MemoryPrefsStore Prefs = new();
         public readonly MemoryBlobStore Kept = new();
 
-        public Run(bool kept, bool ghostOn = true, bool daily = false)
+        /// <param name="kept">"best", "daily" (a ghost of <see cref="Day"/>), "yesterday" (one of the day before) or "none".</param>
+        public Run(string kept, bool ghostOn = true, bool daily = false)
         {
-            if (kept) Kept.Keep(KeptRun());
+            var run = KeptRun();
+            if (kept != "none")
+                Kept.Keep(new GhostBook().Write(kept == "best" ? run : [], kept == "yesterday" ? Day - 1 : Day, kept == "best" ? [] : run));
             if (!ghostOn) Prefs.SetInt(GhostSetting.PrefKey, 0);
             Host = new GameHost(new HostOptions { Seed = 5, Prefs = Prefs, Ghost = Kept });
+            DailyStaircase.Pretend(Day);
             GameScenes.RegisterAll(Host);
             Host.LoadSceneNow(GameScenes.Gameplay);
             Host.RunFrames(3);
@@ -63,10 +68,13 @@ public sealed class GhostBallTests
         public void Dispose() => Host.Dispose();
     }
 
-    [Fact]
-    public void The_ghost_is_where_its_run_was_after_as_many_play_steps_and_its_label_compares_the_scores()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ghost_is_where_its_run_was_after_as_many_play_steps_and_its_label_compares_the_scores(bool daily)
     {
-        using var run = new Run(kept: true);
+        using var run = new Run(kept: daily ? "daily" : "best", daily: daily);
+        Assert.Equal(daily ? Day : 0, DailyStaircase.RunDate);
         var ball = PlayerController.Instance!;
         int playSteps = 0;
         bool labelled = false;
@@ -87,6 +95,8 @@ public sealed class GhostBallTests
             Assert.True(text == GhostLabelText.Of(ghostScore - score) || (score != scoreBefore && text == GhostLabelText.Of(ghostScore - scoreBefore)),
                 $"\"{text}\" at play step {playSteps}, the ghost at {ghostScore}, the ball at {score}");
             labelled |= text.StartsWith("Ghost ahead by ", StringComparison.Ordinal) && run.Label.ActiveInHierarchy;
+            // under the score, and in a daily run under the day's badge
+            Assert.Equal(daily ? GhostLabel.DailyY : GhostLabel.Y, run.Label.LocalPosition.Y);
         }
         Assert.True(labelled, "the label never said the ghost was ahead");
 
@@ -102,10 +112,19 @@ public sealed class GhostBallTests
     [Theory]
     [InlineData("no best run yet")]
     [InlineData("the setting off")]
-    [InlineData("a daily run")]
+    [InlineData("a daily run with only the best run kept")]
+    [InlineData("a daily run with the day before's ghost")]
+    [InlineData("a normal run with only a daily ghost kept")]
     public void The_ghost_draws_nothing_with(string when)
     {
-        using var run = new Run(kept: when != "no best run yet", ghostOn: when != "the setting off", daily: when == "a daily run");
+        string kept = when switch
+        {
+            "no best run yet" => "none",
+            "a daily run with the day before's ghost" => "yesterday",
+            "a normal run with only a daily ghost kept" => "daily",
+            _ => "best",
+        };
+        using var run = new Run(kept, ghostOn: when != "the setting off", daily: when.StartsWith("a daily run", StringComparison.Ordinal));
         for (int i = 0; i < 90; i++)
         {
             run.Host.Step();
@@ -113,6 +132,6 @@ public sealed class GhostBallTests
             Assert.False(run.Label.ActiveSelf, $"labelled at frame {i}");
         }
         Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
-        Assert.Equal(when == "a daily run", DailyStaircase.RunDate != 0);
+        Assert.Equal(when.StartsWith("a daily run", StringComparison.Ordinal), DailyStaircase.RunDate != 0);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using KestrelHop.Content;
+using KestrelHop.Game;
 using KestrelHop.Game.Bot;
 using KestrelHop.Ghost;
 using KestrelHop.Platform.Core;
@@ -16,7 +17,7 @@ public sealed class GhostSessionTests
     // what differs between two runs of the same game: the machine's time and allocations
     private static readonly HashSet<string> Measured = ["wallSeconds", "allocatedBytesPerFrame", "allocatedBytesPerSceneLoad", "gcCollections"];
 
-    private static (HeadlessReport Report, int GhostFrames, MemoryPrefsStore Prefs) Session(int seed, IBlobStore ghost, bool ghostOn)
+    private static (HeadlessReport Report, int GhostFrames, MemoryPrefsStore Prefs) Session(int seed, IBlobStore ghost, bool ghostOn, int dailyDate = 0)
     {
         var prefs = new MemoryPrefsStore();
         if (!ghostOn) prefs.SetInt(GhostSetting.PrefKey, 0);
@@ -30,6 +31,12 @@ public sealed class GhostSessionTests
             Driver = new AutoPilot(seed),
             Prefs = prefs,
             Ghost = ghost,
+            Prepare = _ =>
+            {
+                if (dailyDate == 0) return;
+                DailyStaircase.Pretend(dailyDate);
+                DailyStaircase.StartOnLaunch();
+            },
         };
         HeadlessSetup.AddReportFields(settings.Contributors);
         settings.Contributors.Add(seen);
@@ -74,7 +81,7 @@ public sealed class GhostSessionTests
         Assert.NotEmpty(scores);
 
         var reader = new GhostTraceReader();
-        Assert.True(reader.Load(ghost.Kept));
+        Assert.True(reader.Load(GhostBook.Best(ghost.Kept)));
         Assert.Equal(prefs.GetInt("BESTSCORE"), reader.FinalScore);
         Assert.Equal(scores.Max(), reader.FinalScore);
         int steps = 0, score = 0;
@@ -93,6 +100,27 @@ public sealed class GhostSessionTests
         Assert.True(last.Z - first.Z > score * 0.5f, $"from {first} to {last} for {score}");
         double minutes = steps / 3600.0;
         Assert.True(ghost.Kept.Length / minutes < 8192, $"{ghost.Kept.Length} bytes for {steps} steps");
+    }
+
+    [Fact]
+    public void A_daily_session_keeps_the_days_best_run_beside_the_best_one()
+    {
+        var block = KeptBest(3);
+        var best = GhostBook.Best(block).ToArray();
+        Assert.NotEmpty(best);
+        var ghost = new MemoryBlobStore();
+        ghost.Keep(block);
+
+        var (report, drawn, _) = Session(5, ghost, ghostOn: true, dailyDate: 20270105);
+        var scores = Fields(report)["scores"].EnumerateArray().Select(s => s.GetInt32()).ToList();
+        Assert.True(scores.Count >= 2, $"{scores.Count} daily runs");
+        var reader = new GhostTraceReader();
+        Assert.True(reader.Load(GhostBook.Daily(ghost.Kept, 20270105)));
+        Assert.Equal(scores.Max(), reader.FinalScore);
+        // the day's ghost raced from the day's second run on; the best run's ghost is left as it was
+        Assert.True(drawn > 600, $"the ghost was drawn in {drawn} frames");
+        Assert.Equal(best, GhostBook.Best(ghost.Kept).ToArray());
+        Assert.True(GhostBook.Daily(ghost.Kept, 20270106).IsEmpty);
     }
 
     private static Dictionary<string, JsonElement> Fields(HeadlessReport report)
