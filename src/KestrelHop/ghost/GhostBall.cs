@@ -50,20 +50,15 @@ public sealed class GhostBall : Behaviour, IUpdatable
     {
         var moment = steps.Look();
         if (moment == RunMoment.Began) Begin();
-        if (!GhostSetting.IsOn || !steps.Running)
-        {
-            // the ghost ends with the run; switched off, it is not there at all
-            if (!steps.Running) following = false;
-            if (!GhostSetting.IsOn) Hide();
-            else FadeOut();
-            return;
-        }
-        if (steps.IsPlayStep && following)
+        // the ghost ends with the run; switched off, it keeps its pace unseen
+        if (!steps.Running) following = false;
+        else if (steps.IsPlayStep && following)
         {
             if (reader.Advance()) Node.Position = reader.Position;
             else following = false;
         }
-        if (following && reader.Step >= 0) Show(Opacity);
+        if (!GhostSetting.IsOn) Hide();
+        else if (following && reader.Step >= 0) Show(Opacity);
         else if (!following) FadeOut();
     }
 

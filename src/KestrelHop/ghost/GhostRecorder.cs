@@ -22,9 +22,6 @@ public sealed class GhostRecorder : Behaviour, IUpdatable
     private readonly GhostBook book = GhostBook.Shared;
     private int bestBefore, dailyDate;
 
-    /// <summary>The trace of the run in play (or of the last one).</summary>
-    public GhostTrace Trace => trace;
-
     // after the run controller and the ball, so this frame's move is the one traced
     public override int ExecutionOrder => 200;
 
