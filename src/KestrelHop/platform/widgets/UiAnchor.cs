@@ -1,0 +1,85 @@
+using KestrelHop.Platform.Core;
+
+namespace KestrelHop.Platform.Widgets;
+
+/// <summary>
+/// Keeps a UI node in its place on a canvas of any size. The node is built for the designed 1080×1920 canvas;
+/// when the UI scale makes the canvas smaller, the point <see cref="Pivot"/> keeps its distance from the canvas
+/// point <see cref="Anchor"/> names, and the node shrinks about it when what it shows, <see cref="Extent"/>, would
+/// not fit the canvas less <see cref="Margin"/>. Its parent is expected at the canvas origin, unscaled. A plain
+/// image of the node that covers the designed canvas keeps covering it.
+/// </summary>
+public sealed class UiAnchor : Behaviour, IUpdatable
+{
+    /// <summary>Where on the canvas the node holds, as fractions: (0, 0) top left, (0.5, 0.5) middle, (1, 1) bottom right.</summary>
+    public Vector2 Anchor = new(0.5f, 0.5f);
+    /// <summary>The designed canvas point that the anchor moves and the fit shrinks about.</summary>
+    public Vector2 Pivot;
+    /// <summary>The designed size of what the node shows around <see cref="Pivot"/>; zero on an axis never shrinks for it.</summary>
+    public Vector2 Extent;
+    /// <summary>
+    /// The room, in canvas pixels of the designed canvas's height, that the node may take: its extent fits the
+    /// canvas height less the designed canvas's height less this room (the node's band).
+    /// </summary>
+    public float Band;
+    public float Margin = 24f;
+    /// <summary>Designed canvas pixels the node moves for each canvas pixel of width the canvas loses (a row that no longer fits beside its neighbours steps down).</summary>
+    public Vector2 Drift;
+
+    private Vec3 designedPosition;
+    private Vec3 designedScale;
+    private Vector2 designedCover;
+    private UiImage? cover;
+    private bool captured;
+    private int laidOut = -1;
+
+    /// <summary>How much the node is shrunk to fit, 1 when it is not.</summary>
+    public float Fit { get; private set; } = 1f;
+
+    protected override void OnEnable() => LayOut();
+
+    public void Update()
+    {
+        if (laidOut != UiCanvas.LayoutVersion) LayOut();
+    }
+
+    public void LayOut()
+    {
+        if (!captured) Capture();
+        laidOut = UiCanvas.LayoutVersion;
+        float w = UiCanvas.CurrentWidth, h = UiCanvas.CurrentHeight;
+        var shift = new Vector2(Anchor.X * (w - UiCanvas.Width), Anchor.Y * (h - UiCanvas.Height));
+        float k = 1f;
+        if (Extent.X > 0f) k = MathF.Min(k, (w - 2f * Margin) / Extent.X);
+        if (Extent.Y > 0f)
+        {
+            float room = Band > 0f ? Band - (UiCanvas.Height - h) - Drift.Y * (UiCanvas.Width - w) : h - 2f * Margin;
+            k = MathF.Min(k, room / Extent.Y);
+        }
+        k = Math.Clamp(k, 0.25f, 1f);
+        Fit = k;
+        var from = new Vector2(designedPosition.X, designedPosition.Y);
+        var at = Pivot + shift + Drift * (UiCanvas.Width - w) - (Pivot - from) * k;
+        Node.LocalPosition = new Vec3(at.X, at.Y, designedPosition.Z);
+        Node.LocalScale = new Vec3(designedScale.X * k, designedScale.Y * k, designedScale.Z);
+        if (cover != null) cover.Size = designedCover / k;
+    }
+
+    private void Capture()
+    {
+        captured = true;
+        designedPosition = Node.LocalPosition;
+        designedScale = Node.LocalScale;
+        var img = Node.GetComponent<UiImage>();
+        if (img != null && img.Size.X >= UiCanvas.Width && img.Size.Y >= UiCanvas.Height)
+        {
+            cover = img;
+            designedCover = img.Size;
+        }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        cover = map.Remap(cover);
+    }
+}
