@@ -94,5 +94,33 @@ internal static class UiKit
         return disc.Node;
     }
 
+    /// <summary>
+    /// Holds <paramref name="node"/> at the canvas point (<paramref name="ax"/>, <paramref name="ay"/>) when the UI scale
+    /// shrinks the canvas; with an extent it shrinks when it would not fit (see <see cref="UiAnchor"/>).
+    /// </summary>
+    public static UiAnchor Anchor(Node node, float ax, float ay, float extentW = 0f, float extentH = 0f)
+    {
+        var p = node.LocalPosition;
+        var a = node.AddComponent<UiAnchor>();
+        a.Anchor = new Vector2(ax, ay);
+        a.Pivot = new Vector2(p.X, p.Y);
+        a.Extent = new Vector2(extentW, extentH);
+        return a;
+    }
+
+    /// <summary>Anchors every node of a band that shrinks as one about <paramref name="pivot"/> to fit <paramref name="band"/> designed pixels less the height lost.</summary>
+    public static void Band(Vector2 pivot, float ay, float extentW, float extentH, float band, params Node[] nodes)
+    {
+        foreach (var n in nodes)
+        {
+            var a = n.AddComponent<UiAnchor>();
+            a.Anchor = new Vector2(0.5f, ay);
+            a.Pivot = pivot;
+            a.Extent = new Vector2(extentW, extentH);
+            a.Band = band;
+            a.Drift = new Vector2(0f, 0.5f); // under the top bar's corners, which close in on it
+        }
+    }
+
     public static void Show(Node node, bool visible) => node.SetActive(visible);
 }
