@@ -108,18 +108,10 @@ internal static class UiKit
         return a;
     }
 
-    /// <summary>Anchors every node of a band that shrinks as one about <paramref name="pivot"/> to fit <paramref name="band"/> designed pixels less the height lost.</summary>
-    public static void Band(Vector2 pivot, float ay, float extentW, float extentH, float band, params Node[] nodes)
+    /// <summary>Keeps each node as it is on the designed canvas, whatever the UI scale (see <see cref="UiAnchor.KeepsDesignedSize"/>).</summary>
+    public static void Designed(params Node[] nodes)
     {
-        foreach (var n in nodes)
-        {
-            var a = n.AddComponent<UiAnchor>();
-            a.Anchor = new Vector2(0.5f, ay);
-            a.Pivot = pivot;
-            a.Extent = new Vector2(extentW, extentH);
-            a.Band = band;
-            a.Drift = new Vector2(0f, 0.5f); // under the top bar's corners, which close in on it
-        }
+        foreach (var n in nodes) n.AddComponent<UiAnchor>().KeepsDesignedSize = true;
     }
 
     public static void Show(Node node, bool visible) => node.SetActive(visible);

@@ -140,17 +140,18 @@ public static class UiNodes
         var hint = Image(canvas, "ModeHint", 540f, 622f, 820f, 96f, P.Dim, UiShape.RoundedRect, 48f);
         hintTouch = Text(hint.Node, "DragHint", 0f, 0f, "Drag the mouse to steer", 52f, Rgba.White, true, 780f).Node;
         hintSensor = Text(hint.Node, "TiltHint", 0f, 0f, "Steer with the arrow keys or A / D", 46f, Rgba.White, true, 780f).Node;
-        MenuBand(hint.Node);
+        Designed(hint.Node); // it shows over the menu, which keeps its designed size
         hint.Node.SetActive(false);
         return hint.Node;
     }
 
     /// <summary>A coin icon and the balance in a glass pill at the top right.</summary>
-    private static UiText CoinPill(Node parent, string name)
+    private static UiText CoinPill(Node parent, string name, bool menu = false)
     {
         // the pill grows left on its own: the holder keeps it to the right edge
         var holder = Group(parent, name + "Place", 0f, 0f);
-        Anchor(holder, 1f, 0f);
+        if (menu) Designed(holder);
+        else Anchor(holder, 1f, 0f);
         var pill = Image(holder, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
         var icon = Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
         var text = Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
@@ -171,7 +172,7 @@ public static class UiNodes
         // a soft veil over the scene keeps the menu readable over any stair skin
         var veil = Image(menu, "Veil", 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Cream.WithAlpha(0.32f), UiShape.Rect, 0f);
 
-        ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
+        ui.menuCoinsTxt = CoinPill(menu, "MenuCoins", menu: true);
 
         var title = Group(menu, "GameNameTitle", 540f, 395f);
         // as large as the title's height on the canvas allows: its rays stay inside the window's top edge
@@ -250,21 +251,12 @@ public static class UiNodes
         var services = BuildServices(menu, ui);
         var (card, hint) = BuildSettings(menu, ui);
 
-        Anchor(veil.Node, 0.5f, 0.5f);
-        MenuBand(title, scoreCard.Node, ui.gameNameTxt.Node, best.Node, ui.newBestCelebration.Node, shareImage.Node, play.Node,
-            restart.Node, character.Node, back.Node, rewards);
+        // The menu and the game-over screen fill the designed canvas from the top bar to the settings card, and the
+        // settings card its width: with no room to grow they keep their designed size at every UI scale.
+        Designed(veil.Node, title, scoreCard.Node, ui.gameNameTxt.Node, best.Node, ui.newBestCelebration.Node, shareImage.Node,
+            play.Node, restart.Node, character.Node, back.Node, rewards);
         return (card, hint, services);
     }
-
-    // The menu's middle, from the new-best badge down to the reward buttons, shrinks as one when a smaller canvas
-    // (a larger UI scale) leaves it less height than it was made for above the settings card.
-    private const float MenuBandTop = 80f;
-    private const float MenuBandHeight = 1135f;
-    private const float MenuBandRoom = 1142f;
-    private const float MenuBandWidth = 960f;
-
-    private static void MenuBand(params Node[] nodes) =>
-        Band(new Vector2(540f, MenuBandTop), 0f, MenuBandWidth, MenuBandHeight, MenuBandRoom, nodes);
 
     /// <summary>The Daily button: the day's staircase, with the day's best under its name.</summary>
     private static Node BuildDaily(Node menu, UIManager ui)
@@ -276,7 +268,7 @@ public static class UiNodes
         Text(daily.Node, "Label", 35f, -22f, "Daily", 50f, P.Ink, true, 250f);
         var today = Text(daily.Node, "Today", 35f, 32f, DailyBestText.NoneYetText, 36f, P.Ink, false, 250f);
         daily.Node.AddComponent<DailyBestText>().text = today;
-        Anchor(daily.Node, 0f, 0f);
+        Designed(daily.Node);
         return daily.Node;
     }
 
@@ -303,7 +295,7 @@ public static class UiNodes
     {
         // the group slides in and out: its holder keeps it to the bottom of a smaller canvas
         var holder = Group(menu, "ServicesPlace", 0f, 0f);
-        Anchor(holder, 0.5f, 1f, 1000f).Pivot = new Vector2(540f, ServicesY);
+        Designed(holder);
         var group = Image(holder, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
         ui.servicesAnim = ShowAndHide(group.Node, "servicesBtns", new Vec3(540f, ServicesY, 0f), new Vec3(540f, ServicesY + 60f, 0f),
             out ui.servicesBtns_Show, out ui.servicesBtns_Hide);
@@ -334,7 +326,7 @@ public static class UiNodes
     private static (Node Card, UiText MuteHint) BuildSettings(Node menu, UIManager ui)
     {
         var holder = Group(menu, "SettingsPlace", 0f, 0f);
-        Anchor(holder, 0.5f, 1f, 980f).Pivot = new Vector2(540f, SettingsY + 265f);
+        Designed(holder);
         var card = Card(holder, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);

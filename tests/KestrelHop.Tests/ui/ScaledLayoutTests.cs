@@ -96,11 +96,20 @@ public class ScaledLayoutTests
             rig.Frames(1);
             Assert.Equal(text, label.Text);
             Assert.Equal(percent, rig.Store.GetInt(UiScaleChoice.PrefKey, 0));
-            // the coin pill keeps to the right edge of the canvas, whatever its size
-            var pill = rig.Screens.Canvas.Find("MenuCoinsPill")!.GetComponent<UiImage>()!;
-            Assert.Equal(UiCanvas.CurrentWidth - 35f, pill.CanvasCenter.X + pill.Size.X * 0.5f, 1);
+            // the menu fills the canvas: it keeps its look
+            var play = rig.Screens.Canvas.Find("PlayButton")!;
+            Assert.Equal(new Vec3(540f, 820f, 0f), play.Position * UiCanvas.UiScale);
+            Assert.Equal(1f, play.LossyScale.X * UiCanvas.UiScale, 4);
         }
         Assert.Equal(new Vec3(100f, 115f, 0f), pause.Position); // back where it was made
+
+        // the HUD grows: its coin pill keeps to the right edge of the smaller canvas
+        rig.Tap(button);
+        rig.Ui.PlayBtn();
+        rig.Frames(1);
+        var pill = rig.Screens.Canvas.Find("CoinsPill")!.GetComponent<UiImage>()!;
+        Assert.Equal(UiCanvas.CurrentWidth - 35f, pill.CanvasCenter.X + pill.Size.X * 0.5f, 1);
+        Assert.Equal(UiCanvas.Width / 1.25f, UiCanvas.CurrentWidth, 1);
     }
 
     private static void Collect(GameHost host, List<UiElement> into)
@@ -135,7 +144,7 @@ public class ScaledLayoutTests
     {
         float w = UiCanvas.CurrentWidth, h = UiCanvas.CurrentHeight;
         Assert.Equal(UiCanvas.Width * 100f / percent, w, 1);
-        float bannerTop = h - KestrelHop.Platform.Ads.TestAdScreen.BannerHeight;
+        float bannerTop = h - KestrelHop.Platform.Ads.TestAdScreen.BannerHeight / UiCanvas.UiScale; // the ad keeps its size
         foreach (var e in shown)
         {
             var (min, max) = Box(e);

@@ -18,10 +18,10 @@ public sealed class UiAnchor : Behaviour, IUpdatable
     /// <summary>The designed size of what the node shows around <see cref="Pivot"/>; zero on an axis never shrinks for it.</summary>
     public Vector2 Extent;
     /// <summary>
-    /// The room, in canvas pixels of the designed canvas's height, that the node may take: its extent fits the
-    /// canvas height less the designed canvas's height less this room (the node's band).
+    /// The node keeps the size and place it has on the designed canvas, whatever the UI scale: for a screen that
+    /// fills the designed canvas and has no room to grow, and for what is not the game's own (an ad).
     /// </summary>
-    public float Band;
+    public bool KeepsDesignedSize;
     public float Margin = 24f;
     /// <summary>Designed canvas pixels the node moves for each canvas pixel of width the canvas loses (a row that no longer fits beside its neighbours steps down).</summary>
     public Vector2 Drift;
@@ -33,7 +33,7 @@ public sealed class UiAnchor : Behaviour, IUpdatable
     private bool captured;
     private int laidOut = -1;
 
-    /// <summary>How much the node is shrunk to fit, 1 when it is not.</summary>
+    /// <summary>The node's scale over its designed one: 1, less where it shrinks to fit or keeps its designed size.</summary>
     public float Fit { get; private set; } = 1f;
 
     protected override void OnEnable() => LayOut();
@@ -47,19 +47,25 @@ public sealed class UiAnchor : Behaviour, IUpdatable
     {
         if (!captured) Capture();
         laidOut = UiCanvas.LayoutVersion;
+        if (KeepsDesignedSize)
+        {
+            float d = 1f / UiCanvas.UiScale;
+            Place(new Vector2(designedPosition.X, designedPosition.Y) * d, d);
+            return;
+        }
         float w = UiCanvas.CurrentWidth, h = UiCanvas.CurrentHeight;
         var shift = new Vector2(Anchor.X * (w - UiCanvas.Width), Anchor.Y * (h - UiCanvas.Height));
         float k = 1f;
         if (Extent.X > 0f) k = MathF.Min(k, (w - 2f * Margin) / Extent.X);
-        if (Extent.Y > 0f)
-        {
-            float room = Band > 0f ? Band - (UiCanvas.Height - h) - Drift.Y * (UiCanvas.Width - w) : h - 2f * Margin;
-            k = MathF.Min(k, room / Extent.Y);
-        }
+        if (Extent.Y > 0f) k = MathF.Min(k, (h - 2f * Margin) / Extent.Y);
         k = Math.Clamp(k, 0.25f, 1f);
-        Fit = k;
         var from = new Vector2(designedPosition.X, designedPosition.Y);
-        var at = Pivot + shift + Drift * (UiCanvas.Width - w) - (Pivot - from) * k;
+        Place(Pivot + shift + Drift * (UiCanvas.Width - w) - (Pivot - from) * k, k);
+    }
+
+    private void Place(Vector2 at, float k)
+    {
+        Fit = k;
         Node.LocalPosition = new Vec3(at.X, at.Y, designedPosition.Z);
         Node.LocalScale = new Vec3(designedScale.X * k, designedScale.Y * k, designedScale.Z);
         if (cover != null) cover.Size = designedCover / k;
