@@ -108,6 +108,18 @@ internal static class UiKit
         return a;
     }
 
+    /// <summary>
+    /// Lays <paramref name="node"/> by hand on the 150 % canvas: its pivot (its own place unless given) at
+    /// (<paramref name="x"/>, <paramref name="y"/>), drawn at <paramref name="scale"/> of its designed size.
+    /// </summary>
+    public static UiAnchor Plan(Node node, float x, float y, float scale, Vector2? pivot = null)
+    {
+        var a = Anchor(node, 0.5f, 0.5f);
+        if (pivot != null) a.Pivot = pivot.Value;
+        a.Place150 = new UiPlace(new Vector2(x, y), scale);
+        return a;
+    }
+
     /// <summary>Keeps each node as it is on the designed canvas, whatever the UI scale (see <see cref="UiAnchor.KeepsDesignedSize"/>).</summary>
     public static void Designed(params Node[] nodes)
     {

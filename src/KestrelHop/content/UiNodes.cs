@@ -124,8 +124,9 @@ public static class UiNodes
         Anchor(pause.Node, 0f, 0f);
         Anchor(lives.Node, 0f, 0f);
         Anchor(magnet.Node, 1f, 0f);
-        Anchor(scoreNode, 0.5f, 0f).Drift = new Vector2(0f, 1f);
-        Anchor(dailyBadge.Node, 0.5f, 0f).Drift = new Vector2(0f, 1f);
+        // the score between the pause button and the coins (at 150 % drawn a little smaller to fit), the daily badge under the hearts
+        Plan(scoreNode, 285f, 115f, 0.73f).Place125 = new UiPlace(new Vector2(357f, 115f), 1f);
+        Plan(dailyBadge.Node, 360f, 345f, 1f).Place125 = new UiPlace(new Vector2(432f, 345f), 1f);
 
         return hud;
     }
@@ -140,18 +141,17 @@ public static class UiNodes
         var hint = Image(canvas, "ModeHint", 540f, 622f, 820f, 96f, P.Dim, UiShape.RoundedRect, 48f);
         hintTouch = Text(hint.Node, "DragHint", 0f, 0f, "Drag the mouse to steer", 52f, Rgba.White, true, 780f).Node;
         hintSensor = Text(hint.Node, "TiltHint", 0f, 0f, "Steer with the arrow keys or A / D", 46f, Rgba.White, true, 780f).Node;
-        Designed(hint.Node); // it shows over the menu, which keeps its designed size
+        Plan(hint.Node, 360f, 500f, 0.8f); // over the menu, between the title and Play
         hint.Node.SetActive(false);
         return hint.Node;
     }
 
     /// <summary>A coin icon and the balance in a glass pill at the top right.</summary>
-    private static UiText CoinPill(Node parent, string name, bool menu = false)
+    private static UiText CoinPill(Node parent, string name)
     {
         // the pill grows left on its own: the holder keeps it to the right edge
         var holder = Group(parent, name + "Place", 0f, 0f);
-        if (menu) Designed(holder);
-        else Anchor(holder, 1f, 0f);
+        Anchor(holder, 1f, 0f);
         var pill = Image(holder, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
         var icon = Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
         var text = Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
@@ -172,7 +172,7 @@ public static class UiNodes
         // a soft veil over the scene keeps the menu readable over any stair skin
         var veil = Image(menu, "Veil", 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Cream.WithAlpha(0.32f), UiShape.Rect, 0f);
 
-        ui.menuCoinsTxt = CoinPill(menu, "MenuCoins", menu: true);
+        ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
 
         var title = Group(menu, "GameNameTitle", 540f, 395f);
         // as large as the title's height on the canvas allows: its rays stay inside the window's top edge
@@ -251,10 +251,21 @@ public static class UiNodes
         var services = BuildServices(menu, ui);
         var (card, hint) = BuildSettings(menu, ui);
 
-        // The menu and the game-over screen fill the designed canvas from the top bar to the settings card, and the
-        // settings card its width: with no room to grow they keep their designed size at every UI scale.
-        Designed(veil.Node, title, scoreCard.Node, ui.gameNameTxt.Node, best.Node, ui.newBestCelebration.Node, shareImage.Node,
-            play.Node, restart.Node, character.Node, back.Node, rewards);
+        // The menu fills the designed canvas, so the larger sizes lay it out afresh: the buttons stay under the title
+        // and over the round buttons at the foot, the settings card opens over the title (or the score) instead of
+        // under the buttons, and the new-best badge takes the Daily button's corner, which the game-over screen leaves free.
+        Anchor(veil.Node, 0.5f, 0.5f);
+        Designed(shareImage.Node);
+        Plan(ui.newBestCelebration.Node, 205f, 115f, 0.75f);
+        Plan(scoreCard.Node, 360f, 370f, 0.8f);
+        Plan(ui.gameNameTxt.Node, 360f, 305f, 0.76f);
+        Plan(best.Node, 360f, 480f, 0.8f);
+        Plan(title, 360f, 315f, 0.76f);
+        Plan(play.Node, 360f, 640f, 0.8f);
+        Plan(restart.Node, 360f, 640f, 0.8f);
+        Plan(character.Node, 360f, 790f, 0.85f);
+        Plan(back.Node, 360f, 790f, 0.85f);
+        Plan(rewards, 360f, 905f, 0.7f);
         return (card, hint, services);
     }
 
@@ -268,7 +279,7 @@ public static class UiNodes
         Text(daily.Node, "Label", 35f, -22f, "Daily", 50f, P.Ink, true, 250f);
         var today = Text(daily.Node, "Today", 35f, 32f, DailyBestText.NoneYetText, 36f, P.Ink, false, 250f);
         daily.Node.AddComponent<DailyBestText>().text = today;
-        Designed(daily.Node);
+        Anchor(daily.Node, 0f, 0f);
         return daily.Node;
     }
 
@@ -293,9 +304,9 @@ public static class UiNodes
     /// <summary>Settings, rate, records and share: shown until the settings button swaps them for the settings card.</summary>
     private static Node BuildServices(Node menu, UIManager ui)
     {
-        // the group slides in and out: its holder keeps it to the bottom of a smaller canvas
+        // the group slides in and out: its holder places it on a smaller canvas
         var holder = Group(menu, "ServicesPlace", 0f, 0f);
-        Designed(holder);
+        Plan(holder, 360f, 1099f, 0.672f, new Vector2(540f, ServicesY));
         var group = Image(holder, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
         ui.servicesAnim = ShowAndHide(group.Node, "servicesBtns", new Vec3(540f, ServicesY, 0f), new Vec3(540f, ServicesY + 60f, 0f),
             out ui.servicesBtns_Show, out ui.servicesBtns_Hide);
@@ -326,7 +337,7 @@ public static class UiNodes
     private static (Node Card, UiText MuteHint) BuildSettings(Node menu, UIManager ui)
     {
         var holder = Group(menu, "SettingsPlace", 0f, 0f);
-        Designed(holder);
+        Plan(holder, 360f, 370f, 0.686f, new Vector2(540f, SettingsY));
         var card = Card(holder, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);

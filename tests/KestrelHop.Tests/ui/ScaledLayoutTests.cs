@@ -90,16 +90,16 @@ public class ScaledLayoutTests
         var label = button.Find("Label")!.GetComponent<UiText>()!;
         var pause = rig.Screens.Canvas.Find("PauseButton")!;
         Assert.Equal("UI size: 100 %", label.Text);
-        foreach (var (percent, text) in new[] { (125, "UI size: 125 %"), (150, "UI size: 150 %"), (100, "UI size: 100 %") })
+        foreach (var (percent, text, playAt) in new[]
+                 { (125, "UI size: 125 %", new Vec3(432f, 768f, 0f)), (150, "UI size: 150 %", new Vec3(360f, 640f, 0f)), (100, "UI size: 100 %", new Vec3(540f, 820f, 0f)) })
         {
             rig.Tap(button); // where the button is drawn now: the pointer finds it at every size
             rig.Frames(1);
             Assert.Equal(text, label.Text);
             Assert.Equal(percent, rig.Store.GetInt(UiScaleChoice.PrefKey, 0));
-            // the menu fills the canvas: it keeps its look
-            var play = rig.Screens.Canvas.Find("PlayButton")!;
-            Assert.Equal(new Vec3(540f, 820f, 0f), play.Position * UiCanvas.UiScale);
-            Assert.Equal(1f, play.LossyScale.X * UiCanvas.UiScale, 4);
+            // the menu is laid out afresh for the size at once
+            var at = rig.Screens.Canvas.Find("PlayButton")!.Position;
+            Assert.True(Vector3.Distance(playAt, at) < 0.01f, $"Play at {at}, not {playAt}");
         }
         Assert.Equal(new Vec3(100f, 115f, 0f), pause.Position); // back where it was made
 
@@ -142,6 +142,8 @@ public class ScaledLayoutTests
 
     private static void Judge(List<UiElement> shown, int percent)
     {
+        // what an opaque card drawn later covers whole is out of sight (the settings card over the title)
+        shown.RemoveAll(e => IsHidden(e, shown));
         float w = UiCanvas.CurrentWidth, h = UiCanvas.CurrentHeight;
         Assert.Equal(UiCanvas.Width * 100f / percent, w, 1);
         float bannerTop = h - KestrelHop.Platform.Ads.TestAdScreen.BannerHeight / UiCanvas.UiScale; // the ad keeps its size
@@ -166,6 +168,19 @@ public class ScaledLayoutTests
                 if (!meet || Holds(amin, amax, bmin, bmax) || Holds(bmin, bmax, amin, amax)) continue;
                 Assert.Fail($"{Name(a)} and {Name(b)} overlap: {amin}-{amax} and {bmin}-{bmax}");
             }
+    }
+
+    private static bool IsHidden(UiElement e, List<UiElement> inDrawOrder)
+    {
+        var (min, max) = Box(e);
+        for (int i = inDrawOrder.IndexOf(e) + 1; i < inDrawOrder.Count; i++)
+        {
+            if (inDrawOrder[i] is not UiImage cover || cover is UiButton || cover.Color.a * cover.EffectiveOpacity < 0.99f) continue;
+            if (IsAbove(e.Node, cover.Node)) continue;
+            var (cmin, cmax) = Box(cover);
+            if (Holds(cmin, cmax, min, max)) return true;
+        }
+        return false;
     }
 
     private static bool Holds(Vector2 outerMin, Vector2 outerMax, Vector2 innerMin, Vector2 innerMax) =>

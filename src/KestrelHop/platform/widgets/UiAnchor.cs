@@ -22,6 +22,13 @@ public sealed class UiAnchor : Behaviour, IUpdatable
     /// fills the designed canvas and has no room to grow, and for what is not the game's own (an ad).
     /// </summary>
     public bool KeepsDesignedSize;
+    /// <summary>
+    /// Laid by hand for the 150 % canvas (720×1280): where <see cref="Pivot"/> goes and the node's scale. It wins over
+    /// the anchor; at 125 % the same picture is drawn on that canvas (864×1536) unless <see cref="Place125"/> is set.
+    /// </summary>
+    public UiPlace Place150;
+    /// <summary>Laid by hand for the 125 % canvas, when stretching the 150 % plan does not serve.</summary>
+    public UiPlace Place125;
     public float Margin = 24f;
     /// <summary>Designed canvas pixels the node moves for each canvas pixel of width the canvas loses (a row that no longer fits beside its neighbours steps down).</summary>
     public Vector2 Drift;
@@ -53,6 +60,13 @@ public sealed class UiAnchor : Behaviour, IUpdatable
             Place(new Vector2(designedPosition.X, designedPosition.Y) * d, d);
             return;
         }
+        var plan = PlanFor(UiCanvas.UiScale);
+        if (plan.IsSet)
+        {
+            var designed = new Vector2(designedPosition.X, designedPosition.Y);
+            Place(plan.At - (Pivot - designed) * plan.Scale, plan.Scale);
+            return;
+        }
         float w = UiCanvas.CurrentWidth, h = UiCanvas.CurrentHeight;
         var shift = new Vector2(Anchor.X * (w - UiCanvas.Width), Anchor.Y * (h - UiCanvas.Height));
         float k = 1f;
@@ -61,6 +75,15 @@ public sealed class UiAnchor : Behaviour, IUpdatable
         k = Math.Clamp(k, 0.25f, 1f);
         var from = new Vector2(designedPosition.X, designedPosition.Y);
         Place(Pivot + shift + Drift * (UiCanvas.Width - w) - (Pivot - from) * k, k);
+    }
+
+    private UiPlace PlanFor(float scale)
+    {
+        if (scale == 1.5f) return Place150;
+        if (scale != 1.25f) return default;
+        if (Place125.IsSet || !Place150.IsSet) return Place125;
+        // the 150 % picture, which fits this canvas as well: it is the same shape, 1.2 times as large
+        return new UiPlace(Place150.At * (1.5f / 1.25f), Place150.Scale * (1.5f / 1.25f));
     }
 
     private void Place(Vector2 at, float k)
