@@ -38,6 +38,10 @@ public static class UiNodes
         ui.gameplayUI = hud;
         var (settingsCard, muteHint, services) = BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
+        // at the larger sizes the settings card opens where the hint shows
+        var giveWay = modeHint.AddComponent<GivesWayAtLargerSizes>();
+        giveWay.element = modeHint.GetComponent<UiImage>();
+        giveWay.other = settingsCard.GetComponent<UiImage>();
         BuildRevive(canvasNode, ui);
         BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);

@@ -112,6 +112,26 @@ public class ScaledLayoutTests
         Assert.Equal(UiCanvas.Width / 1.25f, UiCanvas.CurrentWidth, 1);
     }
 
+    [Theory]
+    [InlineData(100, 1f)]
+    [InlineData(150, 0f)]
+    public void TheSteeringHintGivesWayToTheSettingsCardWhereTheyShareAPlace(int percent, float hintOpacity)
+    {
+        var store = new KestrelHop.Platform.Store.MemoryPrefsStore();
+        store.SetInt(UiScaleChoice.PrefKey, percent);
+        using var rig = new UiRig(store: store);
+        rig.Screens.ModeHint.SetActive(true);
+        rig.Frames(1);
+        var hint = rig.Screens.ModeHint.GetComponent<UiImage>()!;
+        Assert.Equal(1f, hint.Opacity);
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        Assert.Equal(hintOpacity, hint.Opacity, 3);
+        rig.Ui.BackBtn();
+        rig.Seconds(0.5f);
+        Assert.Equal(1f, hint.Opacity, 3);
+    }
+
     private static void Collect(GameHost host, List<UiElement> into)
     {
         var canvases = host.Drawables.Canvases;
