@@ -115,12 +115,13 @@ public static class CharacterSceneBuilder
         UiKit.Anchor(hint.Node, 0.5f, 0f, 1000f).Drift = new Vector2(0f, 0.2f);
         UiKit.Anchor(previous.Node, 0f, 0.5f);
         UiKit.Anchor(next.Node, 1f, 0.5f);
-        UiKit.Anchor(scroller.characterNameTxt.Node, 0.5f, 1f);
-        UiKit.Anchor(price, 0.5f, 1f);
+        // the name, the price and the buttons keep under the character, which the world draws at its own size
+        UiKit.Plan(scroller.characterNameTxt.Node, 360f, 880f, 0.8f);
+        UiKit.Plan(price, 360f, 985f, 0.9f);
         UiKit.Anchor(burst.Node, 0.5f, 0.5f);
-        UiKit.Anchor(scroller.unlockButton.Node, 0.5f, 1f);
-        UiKit.Anchor(scroller.selectButon.Node, 0.5f, 1f);
-        UiKit.Anchor(noCoins, 0.5f, 1f, 900f);
+        UiKit.Plan(scroller.unlockButton.Node, 360f, 1085f, 0.85f);
+        UiKit.Plan(scroller.selectButon.Node, 360f, 1085f, 0.85f);
+        UiKit.Plan(noCoins, 360f, 1085f, 0.75f);
     }
 
     /// <summary>The shop's keys as bound now: "Drag or ← → to browse  ·  Enter to choose  ·  Esc to go back" by default.</summary>
