@@ -132,6 +132,30 @@ public class ScaledLayoutTests
         Assert.Equal(1f, hint.Opacity, 3);
     }
 
+    [Theory]
+    [InlineData(100, 0.3f)]
+    [InlineData(150, 0.3f)]
+    [InlineData(150, 0.7f)]
+    public void A_volume_slider_follows_the_pointer_on_its_track_as_drawn(int percent, float at)
+    {
+        var store = new KestrelHop.Platform.Store.MemoryPrefsStore();
+        store.SetInt(UiScaleChoice.PrefKey, percent);
+        using var rig = new UiRig(store: store);
+        rig.Ui.SettingBtn();
+        rig.Seconds(0.5f);
+        var slider = rig.Ui.settingAnim!.Node.Find("MusicVolume")!;
+        var track = slider.Find("Track")!.GetComponent<UiImage>()!;
+        var c = track.CanvasCenter;
+        float left = c.X - track.ScaledSize.X * 0.5f;
+        rig.Host.Input.PointerDown(UiCanvas.CanvasToScreen(c));
+        rig.Frames(2);
+        rig.Host.Input.PointerMove(UiCanvas.CanvasToScreen(new Vector2(left + track.ScaledSize.X * at, c.Y)));
+        rig.Frames(1);
+        rig.Host.Input.PointerUp();
+        rig.Frames(1);
+        Assert.Equal(at, KestrelHop.Services.SoundManager.Instance!.MusicVolume, 2);
+    }
+
     private static void Collect(GameHost host, List<UiElement> into)
     {
         var canvases = host.Drawables.Canvases;
