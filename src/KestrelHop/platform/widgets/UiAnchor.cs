@@ -27,7 +27,7 @@ public sealed class UiAnchor : Behaviour, IUpdatable
     /// the anchor; at 125 % the same picture is drawn on that canvas (864×1536) unless <see cref="Place125"/> is set.
     /// </summary>
     public UiPlace Place150;
-    /// <summary>Laid by hand for the 125 % canvas, when stretching the 150 % plan does not serve.</summary>
+    /// <summary>Laid by hand for the 125 % canvas, where the 150 % picture does not serve.</summary>
     public UiPlace Place125;
     public float Margin = 24f;
     /// <summary>Designed canvas pixels the node moves for each canvas pixel of width the canvas loses (a row that no longer fits beside its neighbours steps down).</summary>
