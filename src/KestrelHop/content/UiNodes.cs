@@ -390,13 +390,13 @@ public static class UiNodes
             static () => SoundManager.Instance is not { } s || !(s.IsMuted() || s.IsMusicOff()));
 
         var row = Group(c, "ToggleRow", 0f, 140f);
-        row.AddComponent<CenteredRow>().spacing = 190f;
-        var vibration = Toggle(row, "VibrationButton", -380f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
+        row.AddComponent<CenteredRow>().spacing = 184f;
+        var vibration = Toggle(row, "VibrationButton", -368f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
         ui.VibrationOffPannel = vibrationOff;
         Caption(vibration, "Vibration");
 
-        var flashing = Toggle(row, "ReduceFlashingButton", -190f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
+        var flashing = Toggle(row, "ReduceFlashingButton", -184f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
         Caption(flashing, "Less flashing");
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
@@ -411,14 +411,14 @@ public static class UiNodes
         motionFaces.isOn = static () => ReducedMotion.IsOn;
 
         // the best run's ghost in a run: on by default
-        var ghost = Toggle(row, "GhostButton", 190f, 0f, ui, GhostSetting.Toggle, out var ghostOn, out var ghostOff);
+        var ghost = Toggle(row, "GhostButton", 184f, 0f, ui, GhostSetting.Toggle, out var ghostOn, out var ghostOff);
         Caption(ghost, "Ghost");
         var ghostFaces = ghost.Node.AddComponent<SettingFaces>();
         ghostFaces.onFace = ghostOn;
         ghostFaces.offFace = ghostOff;
         ghostFaces.isOn = static () => GhostSetting.IsOn;
 
-        var mode = Button(row, "ModeButton", 380f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        var mode = Button(row, "ModeButton", 368f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // Each face shows the steering a press switches to, and says both that and the mode in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
@@ -444,7 +444,7 @@ public static class UiNodes
     }
 
     private static void Caption(UiButton toggle, string text) =>
-        Text(toggle.Node, "Caption", 0f, 70f, text, 30f, P.Ink, true, 220f);
+        Text(toggle.Node, "Caption", 0f, 70f, text, 28f, P.Ink, true, 220f);
 
     private static UiButton Toggle(Node parent, string name, float x, float y, UIManager ui, Action onClick,
         out Node onFace, out Node offFace)
