@@ -155,6 +155,8 @@ internal static unsafe class NativeCallWarmup
         Raylib.IsMouseButtonReleased(MouseButton.Left);
         Raylib.GetMousePosition();
         Raylib.GetMouseWheelMove();
+        Raylib.GetTouchPointCount();
+        Raylib.GetTouchPosition(0);
         Raylib.IsGamepadAvailable(0);
         Raylib.IsGamepadButtonPressed(0, GamepadButton.Unknown);
         Raylib.IsGamepadButtonDown(0, GamepadButton.Unknown);
