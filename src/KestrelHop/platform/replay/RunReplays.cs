@@ -15,14 +15,15 @@ public sealed class RunReplays
     /// <summary>Steps shown before a run's Play (half a second), so its start is seen.</summary>
     public const int Lead = 30;
 
-    private readonly ReplayRecorder recorder;
+    private readonly ReplayRecorder? recorder;
     private readonly string? folder;
     private readonly string? exportFolder;
     private readonly Dictionary<string, byte[]> memory = new(StringComparer.Ordinal);
     private int runStart;
 
+    /// <param name="recorder">The session's recording; null when it is not recorded (runs then keep no replay, but the kept ones can still be watched).</param>
     /// <param name="dataDir">The data folder; null keeps the replays in memory (tests, headless runs).</param>
-    public RunReplays(ReplayRecorder recorder, string? dataDir)
+    public RunReplays(ReplayRecorder? recorder, string? dataDir)
     {
         this.recorder = recorder;
         if (dataDir == null) return;
@@ -37,7 +38,7 @@ public sealed class RunReplays
     public (string Name, int From)? WatchRequest { get; private set; }
 
     /// <summary>A run starts playing in the step now being taken.</summary>
-    public void RunStarted() => runStart = Math.Max(0, recorder.Steps - 1 - Lead);
+    public void RunStarted() => runStart = recorder == null ? 0 : Math.Max(0, recorder.Steps - 1 - Lead);
 
     /// <summary>
     /// Keeps the session up to now as the replay of the run that started last. Returns its name and the step to
@@ -45,6 +46,7 @@ public sealed class RunReplays
     /// </summary>
     public (string Name, int From)? Keep()
     {
+        if (recorder == null) return null;
         byte[] file = recorder.ToBytes();
         string name = NameFor(recorder.Header.ClockTicks, recorder.Steps);
         if (folder == null)
