@@ -47,7 +47,7 @@ internal sealed class OverlayRenderer
     }
 
     /// <summary>
-    /// The badge of a watched replay, at the top of the column: its label on a red pill, a hint of its keys
+    /// The badge of a watched replay, low in the column, clear of the score and the ball: its label on a red pill, a hint of its keys
     /// under it, and while it is getting to the run a bar of how far it has come.
     /// </summary>
     public void DrawReplayBadge(string label, string hint, float progress, bool catchingUp, in Letterbox view)
@@ -55,7 +55,7 @@ internal sealed class OverlayRenderer
         float s = UiCanvas.ScaleFor(view.Width, view.Height);
         var origin = UiCanvas.OriginFor(view.Width, view.Height);
         float cx = view.X + view.Width * 0.5f;
-        float top = view.Y + origin.Y + 250f * s;
+        float top = view.Y + origin.Y + 1540f * s;
         if (catchingUp)
         {
             // the world is only being got ready: veil it
@@ -78,7 +78,7 @@ internal sealed class OverlayRenderer
         Raylib.DrawRectangleRounded(new Rectangle(cx - hw * 0.5f, hy - 28f * s, hw, 56f * s), 1f, 12, new Color(20, 24, 40, 170));
         text.Draw(hintLayout, new Vector2(cx, hy), hintSize, TextAlign.Center, 960f * s, Color.White);
         if (!catchingUp) return;
-        float bw = 600f * s, by = hy + 70f * s;
+        float bw = 600f * s, by = top - 70f * s;
         Raylib.DrawRectangleRounded(new Rectangle(cx - bw * 0.5f, by, bw, 24f * s), 1f, 8, new Color(255, 255, 255, 60));
         Raylib.DrawRectangleRounded(new Rectangle(cx - bw * 0.5f, by, Math.Max(24f * s, bw * Math.Clamp(progress, 0f, 1f)), 24f * s), 1f, 8, new Color(255, 255, 255, 230));
     }
