@@ -217,8 +217,8 @@ public static class UiNodes
         back.Node.SetActive(false);
         ui.BackToMenuBtn = back.Node;
 
-        // after a new best, its replay: top left, where the daily staircase stands on the menu
-        var watch = Pill(menu, "WatchBestButton", 205f, 115f, 350f, 130f, P.Coral, UiShape.Play, "Watch", 54f, Rgba.White, ui,
+        // after a new best, its replay: top left, where the daily staircase stands on the menu, clear of the badge
+        var watch = Pill(menu, "WatchBestButton", 168f, 115f, 296f, 120f, P.Coral, UiShape.Play, "Watch", 50f, Rgba.White, ui,
             WatchBestButton.Watch);
         watch.Node.SetActive(false);
         menu.AddComponent<WatchBestButton>().button = watch.Node;
