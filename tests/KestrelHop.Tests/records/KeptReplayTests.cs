@@ -6,6 +6,8 @@ using KestrelHop.Platform.Headless;
 using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Store;
 using KestrelHop.Records;
+using KestrelHop.Services;
+using KestrelHop.Ui;
 
 namespace KestrelHop.Tests.Records;
 
@@ -18,13 +20,25 @@ public sealed class KeptReplayTests
     private sealed class GameOvers(RunReport runs) : IReportContributor
     {
         public readonly Dictionary<int, (int Score, int Deaths, int Revives)> At = new();
+        /// <summary>Per game over: whether it set a new best, and the run Watch on its screen would play.</summary>
+        public readonly List<(bool NewBest, string? Watch)> Screens = new();
         private int seen;
+        private bool newBest, pending;
 
         public void AfterFrame(GameHost host)
         {
+            if (pending)
+            {
+                // a frame on, when the records have surely taken the run
+                pending = false;
+                WatchBestButton.Watch();
+                Screens.Add((newBest, host.Replays!.TakeWatchRequest()?.Name));
+            }
             if (runs.Scores.Count == seen) return;
             seen = runs.Scores.Count;
             At[Time.FrameCount] = (runs.Scores[^1], runs.Deaths, runs.Revives);
+            newBest = ScoreManager.Instance!.HasNewBestScore;
+            pending = true;
         }
 
         public void Fill(HeadlessReport report, GameHost host) { }
@@ -83,6 +97,10 @@ public sealed class KeptReplayTests
     {
         var (book, replays, ends) = PlaySession(seed: 5, frames: 16_000);
         Assert.True(book.Count >= 3, $"{book.Count} runs kept");
+        // the game-over screen offers Watch after a new best only, and it plays that run
+        Assert.Contains(ends.Screens, s => s.NewBest);
+        foreach (var (newBest, watch) in ends.Screens) Assert.Equal(newBest, watch != null);
+        Assert.Equal(book[0].Replay, ends.Screens.FindLast(s => s.NewBest).Watch);
         for (int i = 0; i < book.Count; i++) Assert.True(book[i].HasReplay && replays.Has(book[i].Replay), $"run {i} has no replay");
         // the best run, and the best of those that used a revive
         var watched = new List<RunRecord> { book[0] };
@@ -90,7 +108,7 @@ public sealed class KeptReplayTests
         for (int i = 0; i < book.Count && revived < 0; i++)
         {
             var tape = replays.Open(book[i].Replay)!;
-            if (ends.At.TryGetValue(tape.StepCount, out var end) && end.Revives > 0 && RevivesBefore(ends, tape.StepCount) < end.Revives) revived = i;
+            if (EndOf(ends, tape.StepCount) is { } end && end.Revives > 0 && RevivesBefore(ends, tape.StepCount) < end.Revives) revived = i;
         }
         Assert.True(revived >= 0, "no kept run used a revive");
         if (revived > 0) watched.Add(book[revived]);
@@ -100,7 +118,7 @@ public sealed class KeptReplayTests
             var tape = replays.Open(record.Replay)!;
             Assert.InRange(record.ReplayFrom, 1, tape.StepCount - 1);
             var (seen, runs) = Watch(tape);
-            var end = ends.At[tape.StepCount];
+            var end = EndOf(ends, tape.StepCount)!.Value;
             // the replay ends on the run's game over: its last score, and every death and revive to there
             Assert.Equal(record.Score, runs.Scores[^1]);
             Assert.Equal((end.Score, end.Deaths, end.Revives), (runs.Scores[^1], runs.Deaths, runs.Revives));
@@ -115,6 +133,10 @@ public sealed class KeptReplayTests
             Assert.False(again.HasReplay);
         }
     }
+
+    // the records may take a run a frame after the report saw its game over
+    private static (int Score, int Deaths, int Revives)? EndOf(GameOvers ends, int step) =>
+        ends.At.TryGetValue(step, out var end) || ends.At.TryGetValue(step - 1, out end) ? end : null;
 
     private static int RevivesBefore(GameOvers ends, int step)
     {
