@@ -7,8 +7,8 @@ namespace KestrelHop.Desktop.Window;
 
 /// <summary>
 /// Watching a kept run in the window: first the steps before its Play, run quickly without waiting on the
-/// clock, then the run at real speed. Space or P pauses, 2 or F switches to two steps a frame, Esc leaves;
-/// it leaves on its own a little after the recording ends.
+/// clock, then the run at real speed. Space or P pauses, 2 or F switches to two steps a frame, Esc leaves
+/// (on a pad: Start, Y and B); it leaves on its own a little after the recording ends.
 /// </summary>
 internal sealed class ReplayWatch
 {
@@ -42,9 +42,12 @@ internal sealed class ReplayWatch
     /// <summary>The keys of the drawn frame: pause, speed, leave.</summary>
     public void ReadKeys(float realDelta)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Leave = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.F) || Raylib.IsKeyPressed(KeyboardKey.Kp2)) Double = !Double;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))) Leave = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P) ||
+            (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))) Paused = !Paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.F) || Raylib.IsKeyPressed(KeyboardKey.Kp2) ||
+            (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp))) Double = !Double;
         if (Ended && (endedFor += realDelta) >= EndHoldSeconds) Leave = true;
     }
 
