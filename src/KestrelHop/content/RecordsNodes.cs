@@ -37,6 +37,7 @@ public static class RecordsNodes
         panel.dates = new UiText[n];
         panel.seconds = new UiText[n];
         panel.rowButtons = new UiButton[n];
+        panel.replayMarks = new Node[n];
         for (int i = 0; i < n; i++)
         {
             var row = Group(p, "Run" + (i + 1), 0f, FirstRowY + i * RowStep);
@@ -47,6 +48,8 @@ public static class RecordsNodes
             choose.CornerRadius = 24f;
             choose.OutlineWidth = 0f;
             panel.rowButtons[i] = choose;
+            // marks a run whose replay is kept
+            panel.replayMarks[i] = Icon(row, UiShape.Play, -470f, 0f, 26f, P.Coral).Node;
             Text(row, "Rank", ColumnX[0], 0f, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42f, P.InkSoft, true, Width(0));
             panel.scores[i] = Text(row, "Score", ColumnX[1], 0f, "0", 46f, P.Ink, true, Width(1));
             panel.coins[i] = Text(row, "Coins", ColumnX[2], 0f, "0", 42f, P.Ink, false, Width(2));

@@ -35,6 +35,8 @@ public sealed class RecordsPanel : Behaviour
     public Node? emptyNote;
     /// <summary>One per row: pressing it chooses that run.</summary>
     public UiButton[] rowButtons = [];
+    /// <summary>One per row: shown when the run's replay is kept.</summary>
+    public Node[] replayMarks = [];
     public UiButton? watchButton, exportButton;
 
     private RecordsBook? shown;
@@ -80,6 +82,7 @@ public sealed class RecordsPanel : Behaviour
         int count = shown?.Count ?? 0;
         ChosenRank = Math.Clamp(rank, 0, Math.Max(0, count - 1));
         for (int i = 0; i < rowButtons.Length; i++) rowButtons[i].Color = i == ChosenRank && i < count ? Chosen : Plain;
+        for (int i = 0; i < replayMarks.Length; i++) replayMarks[i].SetActive(i < count && Kept(shown![i]));
         bool kept = ChosenReplay() != null;
         if (watchButton != null) watchButton.Interactable = kept;
         if (exportButton != null) exportButton.Interactable = kept;
@@ -90,9 +93,10 @@ public sealed class RecordsPanel : Behaviour
     {
         if (shown == null || ChosenRank >= shown.Count) return null;
         var run = shown[ChosenRank];
-        var replays = KeptReplays.Current;
-        return run.HasReplay && replays != null && replays.Has(run.Replay) ? run : null;
+        return Kept(run) ? run : null;
     }
+
+    private static bool Kept(in RunRecord run) => run.HasReplay && KeptReplays.Current is { } replays && replays.Has(run.Replay);
 
     /// <summary>Plays the chosen run's replay in place of the game (the window comes back to the menu after).</summary>
     public void Watch()
@@ -167,6 +171,7 @@ public sealed class RecordsPanel : Behaviour
         dailyBests = map.Remap(dailyBests);
         emptyNote = map.Remap(emptyNote);
         rowButtons = map.Copy(rowButtons)!;
+        replayMarks = map.Copy(replayMarks)!;
         watchButton = map.Remap(watchButton);
         exportButton = map.Remap(exportButton);
     }

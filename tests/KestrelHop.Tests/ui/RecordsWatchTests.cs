@@ -53,6 +53,7 @@ public sealed class RecordsWatchTests : IDisposable
             new RunRecord(40, 3, "Owl", 20270105, 25, replay == "none" ? "" : name, 45));
 
         Assert.Equal(0, panel.ChosenRank);
+        Assert.Equal((false, playable || replay == "damaged"), (panel.replayMarks[0].ActiveSelf, panel.replayMarks[1].ActiveSelf));
         Assert.False(panel.watchButton!.Interactable);
         rig.Tap(panel.rowButtons[1].Node);
         Assert.Equal(1, panel.ChosenRank);
