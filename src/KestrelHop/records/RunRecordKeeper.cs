@@ -24,7 +24,7 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
     private RecordsBook? book;
     private GameManager? game;
     private GameState lastState = GameState.GameOver;
-    private bool running;
+    private bool running, finishing;
     private int landingsAtStart, revives, lastCoins, coins;
     private float seconds;
     // the day of a daily run, 0 for a normal one
@@ -56,6 +56,12 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
             lastState = GameState.GameOver;
             running = false;
         }
+        // the landing scored in the frame a run ends comes after this keeper's turn: the run is written a frame on
+        if (finishing)
+        {
+            finishing = false;
+            Finish();
+        }
         var state = g.GameState;
         if (running && state == GameState.Playing)
         {
@@ -65,7 +71,7 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
         if (state == lastState) return;
         if (state == GameState.Playing && lastState == GameState.Revive) revives++;
         else if (state == GameState.Playing) Begin();
-        else if (state == GameState.GameOver && running) Finish();
+        else if (state == GameState.GameOver && running) finishing = true;
         lastState = state;
     }
 

@@ -23,14 +23,14 @@ public sealed class KeptReplayTests
         /// <summary>Per game over: whether it set a new best, and the run Watch on its screen would play.</summary>
         public readonly List<(bool NewBest, string? Watch)> Screens = new();
         private int seen;
-        private bool newBest, pending;
+        private bool newBest;
+        private int pending;
 
         public void AfterFrame(GameHost host)
         {
-            if (pending)
+            if (pending > 0 && --pending == 0)
             {
-                // a frame on, when the records have surely taken the run
-                pending = false;
+                // a few frames on, when the records have surely taken the run (the game-over screen comes later still)
                 WatchBestButton.Watch();
                 Screens.Add((newBest, host.Replays!.TakeWatchRequest()?.Name));
             }
@@ -38,7 +38,7 @@ public sealed class KeptReplayTests
             seen = runs.Scores.Count;
             At[Time.FrameCount] = (runs.Scores[^1], runs.Deaths, runs.Revives);
             newBest = ScoreManager.Instance!.HasNewBestScore;
-            pending = true;
+            pending = 3;
         }
 
         public void Fill(HeadlessReport report, GameHost host) { }
@@ -108,7 +108,7 @@ public sealed class KeptReplayTests
         for (int i = 0; i < book.Count && revived < 0; i++)
         {
             var tape = replays.Open(book[i].Replay)!;
-            if (EndOf(ends, tape.StepCount) is { } end && end.Revives > 0 && RevivesBefore(ends, tape.StepCount) < end.Revives) revived = i;
+            if (EndOf(ends, tape.StepCount) is { } end && RevivesBefore(ends, end.Step) < end.Revives) revived = i;
         }
         Assert.True(revived >= 0, "no kept run used a revive");
         if (revived > 0) watched.Add(book[revived]);
@@ -134,9 +134,13 @@ public sealed class KeptReplayTests
         }
     }
 
-    // the records may take a run a frame after the report saw its game over
-    private static (int Score, int Deaths, int Revives)? EndOf(GameOvers ends, int step) =>
-        ends.At.TryGetValue(step, out var end) || ends.At.TryGetValue(step - 1, out end) ? end : null;
+    // the records take a run a frame or two after the report saw its game over
+    private static (int Step, int Score, int Deaths, int Revives)? EndOf(GameOvers ends, int step)
+    {
+        for (int at = step - 1; at >= step - 2; at--)
+            if (ends.At.TryGetValue(at, out var end)) return (at, end.Score, end.Deaths, end.Revives);
+        return null;
+    }
 
     private static int RevivesBefore(GameOvers ends, int step)
     {
