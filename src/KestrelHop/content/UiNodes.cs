@@ -30,6 +30,7 @@ public static class UiNodes
     {
         var canvasNode = new Node("Canvas");
         canvasNode.AddComponent<UiCanvas>();
+        canvasNode.AddComponent<StoredUiScale>();
         var uiNode = Group(canvasNode, "UIManager", 0f, 0f);
         var ui = uiNode.AddComponent<UIManager>();
 
@@ -37,6 +38,10 @@ public static class UiNodes
         ui.gameplayUI = hud;
         var (settingsCard, muteHint, services) = BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
+        // at the larger sizes the settings card opens where the hint shows
+        var giveWay = modeHint.AddComponent<GivesWayAtLargerSizes>();
+        giveWay.element = modeHint.GetComponent<UiImage>();
+        giveWay.other = settingsCard.GetComponent<UiImage>();
         BuildRevive(canvasNode, ui);
         BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
@@ -119,6 +124,14 @@ public static class UiNodes
         magnet.Node.SetActive(false);
         ui.magnetTimeImg = magnet;
 
+        // on a smaller canvas the corners keep to the corners and the score steps down out of their row
+        Anchor(pause.Node, 0f, 0f);
+        Anchor(lives.Node, 0f, 0f);
+        Anchor(magnet.Node, 1f, 0f);
+        // the score between the pause button and the coins (at 150 % drawn a little smaller to fit), the daily badge under the hearts
+        Plan(scoreNode, 285f, 115f, 0.73f).Place125 = new UiPlace(new Vector2(357f, 115f), 1f);
+        Plan(dailyBadge.Node, 360f, 345f, 1f).Place125 = new UiPlace(new Vector2(432f, 345f), 1f);
+
         return hud;
     }
 
@@ -132,6 +145,7 @@ public static class UiNodes
         var hint = Image(canvas, "ModeHint", 540f, 622f, 820f, 96f, P.Dim, UiShape.RoundedRect, 48f);
         hintTouch = Text(hint.Node, "DragHint", 0f, 0f, "Drag the mouse to steer", 52f, Rgba.White, true, 780f).Node;
         hintSensor = Text(hint.Node, "TiltHint", 0f, 0f, "Steer with the arrow keys or A / D", 46f, Rgba.White, true, 780f).Node;
+        Plan(hint.Node, 360f, 500f, 0.8f); // over the menu, between the title and Play
         hint.Node.SetActive(false);
         return hint.Node;
     }
@@ -139,7 +153,10 @@ public static class UiNodes
     /// <summary>A coin icon and the balance in a glass pill at the top right.</summary>
     private static UiText CoinPill(Node parent, string name)
     {
-        var pill = Image(parent, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
+        // the pill grows left on its own: the holder keeps it to the right edge
+        var holder = Group(parent, name + "Place", 0f, 0f);
+        Anchor(holder, 1f, 0f);
+        var pill = Image(holder, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
         var icon = Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
         var text = Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
         var fit = pill.Node.AddComponent<CoinPillFit>();
@@ -157,7 +174,7 @@ public static class UiNodes
         var menu = Group(canvas, "GameOverUI", 0f, 0f);
         ui.gameOverUI = menu;
         // a soft veil over the scene keeps the menu readable over any stair skin
-        Image(menu, "Veil", 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Cream.WithAlpha(0.32f), UiShape.Rect, 0f);
+        var veil = Image(menu, "Veil", 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Cream.WithAlpha(0.32f), UiShape.Rect, 0f);
 
         ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
 
@@ -243,6 +260,22 @@ public static class UiNodes
 
         var services = BuildServices(menu, ui);
         var (card, hint) = BuildSettings(menu, ui);
+
+        // The menu fills the designed canvas, so the larger sizes lay it out afresh: the buttons stay under the title
+        // and over the round buttons at the foot, the settings card opens over the title (or the score) instead of
+        // under the buttons, and the new-best badge takes the Daily button's corner, which the game-over screen leaves free.
+        Anchor(veil.Node, 0.5f, 0.5f);
+        Designed(shareImage.Node);
+        Plan(ui.newBestCelebration.Node, 205f, 115f, 0.75f);
+        Plan(scoreCard.Node, 360f, 370f, 0.8f);
+        Plan(ui.gameNameTxt.Node, 360f, 305f, 0.76f);
+        Plan(best.Node, 360f, 480f, 0.8f);
+        Plan(title, 360f, 315f, 0.76f);
+        Plan(play.Node, 360f, 640f, 0.8f);
+        Plan(restart.Node, 360f, 640f, 0.8f);
+        Plan(character.Node, 360f, 790f, 0.85f);
+        Plan(back.Node, 360f, 790f, 0.85f);
+        Plan(rewards, 360f, 905f, 0.7f);
         return (card, hint, services);
     }
 
@@ -256,6 +289,7 @@ public static class UiNodes
         Text(daily.Node, "Label", 35f, -22f, "Daily", 50f, P.Ink, true, 250f);
         var today = Text(daily.Node, "Today", 35f, 32f, DailyBestText.NoneYetText, 36f, P.Ink, false, 250f);
         daily.Node.AddComponent<DailyBestText>().text = today;
+        Anchor(daily.Node, 0f, 0f);
         return daily.Node;
     }
 
@@ -280,7 +314,10 @@ public static class UiNodes
     /// <summary>Settings, rate, records and share: shown until the settings button swaps them for the settings card.</summary>
     private static Node BuildServices(Node menu, UIManager ui)
     {
-        var group = Image(menu, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
+        // the group slides in and out: its holder places it on a smaller canvas
+        var holder = Group(menu, "ServicesPlace", 0f, 0f);
+        Plan(holder, 360f, 1099f, 0.672f, new Vector2(540f, ServicesY));
+        var group = Image(holder, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
         ui.servicesAnim = ShowAndHide(group.Node, "servicesBtns", new Vec3(540f, ServicesY, 0f), new Vec3(540f, ServicesY + 60f, 0f),
             out ui.servicesBtns_Show, out ui.servicesBtns_Hide);
 
@@ -309,7 +346,9 @@ public static class UiNodes
     /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
     private static (Node Card, UiText MuteHint) BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
+        var holder = Group(menu, "SettingsPlace", 0f, 0f);
+        Plan(holder, 360f, 370f, 0.686f, new Vector2(540f, SettingsY));
+        var card = Card(holder, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);
         ui.settingAnim = ShowAndHide(card.Node, "settingBtns", new Vec3(540f, SettingsY, 0f), hidden,
@@ -319,7 +358,11 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", -40f, -186f, "Settings", 58f, P.Ink, true, 300f); // a little left: the Controls button has its right
+        // the UI size in the title's place, between the quality and the Controls button
+        UiText? sizeLabel = null;
+        var size = Button(c, "UiSizeButton", -40f, -182f, 250f, 72f, P.Cream, UiShape.RoundedRect, ui,
+            () => UiScaleChoice.Cycle(sizeLabel!));
+        sizeLabel = Text(size.Node, "Label", 0f, 0f, UiScaleChoice.TextOf(UiScaleChoice.Read(Prefs.Store)), 30f, P.Ink, true, 240f);
 
         // how much the picture may cost; the window follows a change at once (multisampling from its next start)
         UiText? qualityLabel = null;
@@ -472,6 +515,9 @@ public static class UiNodes
         return dim;
     }
 
+    /// <summary>The height a centred panel reaching this far up and down needs, keeping clear of the banner strip.</summary>
+    private static float PanelHeight(float up, float down) => 2f * MathF.Max(up, down + Platform.Ads.TestAdScreen.BannerHeight);
+
     private static void BuildRevive(Node canvas, UIManager ui)
     {
         var panel = Overlay(canvas, "ReviveUI");
@@ -494,6 +540,7 @@ public static class UiNodes
         skip.Action = GameAction.Back; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
+        Anchor(p, 0.5f, 0.5f, 840f, PanelHeight(480f, 480f));
     }
 
     /// <summary>The dimmed card that stands in for the revive panel until the video covers the window.</summary>
@@ -506,6 +553,7 @@ public static class UiNodes
         var cover = p.AddComponent<VideoWaitCover>();
         cover.message = message;
         ui.videoCover = cover;
+        Anchor(p, 0.5f, 0.5f, 840f, PanelHeight(150f, 150f));
     }
 
     private static Node BuildPause(Node canvas, UIManager ui)
@@ -524,6 +572,7 @@ public static class UiNodes
         Pill(p, "QuitButton", 0f, 230f, 540f, 124f, P.Coral, UiShape.Cross, "Quit", 58f, Rgba.White, ui,
             static () => PlayerController.Instance?.Exit());
         p.GetComponent<ModalPanel>()!.firstFocus = resume;
+        Anchor(p, 0.5f, 0.5f, 760f, PanelHeight(390f, 390f));
         return p;
     }
 
@@ -543,5 +592,6 @@ public static class UiNodes
         control.coinTxt = Text(plate.Node, "Count", 0f, -22f, "0", 130f, P.Ink, true, 480f);
         Text(plate.Node, "Caption", 0f, 72f, "coins", 48f, P.InkSoft, true, 400f);
         ui.rewardedCoinsControl = control;
+        Anchor(p, 0.5f, 0.5f, 900f, PanelHeight(580f, 415f));
     }
 }

@@ -42,6 +42,7 @@ public sealed class GameHost : IDisposable
         Application.TargetFrameRate = 60;
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
+        UiCanvas.ResetUiScale();
         GameRandom.Use(options.Random ?? new SeededRandomSource(options.Seed));
         Prefs = options.Prefs ?? new MemoryPrefsStore();
         Records = options.Records ?? new MemoryPrefsStore();
