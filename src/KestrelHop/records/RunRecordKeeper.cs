@@ -111,7 +111,8 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
             return;
         }
         int rank = records.Add(run, hops, revives);
-        var replays = KeptReplays.Current;
+        // records of a newer game are left as they are, and so are the replays they name
+        var replays = records.Writable ? KeptReplays.Current : null;
         // the replay is on disk before the records name it
         if (rank >= 0 && replays?.Keep() is { } kept) records.SetReplay(rank, kept.Name, kept.From);
         records.Write(Prefs.Records);

@@ -153,4 +153,36 @@ public sealed class KeptReplayTests
             }
         return revives;
     }
+
+    [Fact]
+    public void Records_of_a_newer_game_keep_no_replays_and_lose_none()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"kh-newer-{Guid.NewGuid():N}");
+        string runs = Path.Combine(dir, RunReplays.FolderName);
+        Directory.CreateDirectory(runs);
+        File.WriteAllBytes(Path.Combine(runs, "run-1-1.khr"), [1]);
+        try
+        {
+            var records = new MemoryPrefsStore();
+            records.SetInt(RecordsBook.VersionKey, RecordsBook.Version + 1);
+            records.SetInt(RecordsBook.CountKey, 1);
+            foreach (var (key, value) in new[] { ("score", 900), ("coins", 1), ("date", 20270105), ("seconds", 80) })
+                records.SetInt($"best.0.{key}", value);
+            records.SetString("best.0.replay", "run-1-1.khr");
+            var report = HeadlessRunner.Run(new HeadlessRunSettings
+            {
+                Frames = 6_000,
+                Seed = 5,
+                Scene = GameScenes.Gameplay,
+                RegisterScenes = GameScenes.RegisterAll,
+                Driver = new AutoPilot(5),
+                Records = records,
+                Prepare = host => host.Replays = new RunReplays(new ReplayRecorder(host, GameScenes.Gameplay), dir),
+            });
+            Assert.Equal(0, report.Exceptions);
+            Assert.True(records.GetInt("runs", 0) == 0, "the newer records were written over");
+            Assert.Equal(["run-1-1.khr"], Directory.GetFiles(runs).Select(f => Path.GetFileName(f)!).ToArray());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
