@@ -71,4 +71,24 @@ public sealed class RecordsWatchTests : IDisposable
         if (playable) Assert.Equal(RecordsPanel.ExportedText + name, notices[^1]);
         if (replay == "damaged") Assert.Contains(RecordsPanel.WatchFailedText, notices);
     }
+
+    [Theory]
+    [InlineData(Key.Down, Key.Left, Key.Enter)]
+    [InlineData(Key.PadDown, Key.PadLeft, Key.PadConfirm)]
+    public void Watch_is_reached_from_the_runs_with_the_keys_or_the_pad(Key down, Key left, Key press)
+    {
+        string name = KeptReplay();
+        using var rig = new UiRig();
+        rig.Host.Replays = new RunReplays(null, dir);
+        rig.Frames(1);
+        var panel = Open(rig, new RunRecord(143, 12, "Meadow", 20270106, 83, name, 20));
+        // the first press brings the focus up on the first run; down from it is Export, Watch beside it
+        rig.Key(down);
+        Assert.Same(panel.rowButtons[0], rig.Host.Ui.Focused);
+        rig.Key(down);
+        rig.Key(left);
+        Assert.Same(panel.watchButton, rig.Host.Ui.Focused);
+        rig.Key(press);
+        Assert.Equal((name, 20), rig.Host.Replays.TakeWatchRequest());
+    }
 }
