@@ -232,7 +232,12 @@ public static class DesktopApp
                 var sample = input.Sample(view);
                 watch?.ReadKeys(realDelta);
                 if (watch == null) steps.Run(sample, frameSeconds);
-                else if (watch.CatchingUp) sessions.Quiet(() => watch.CatchUp());
+                else if (watch.CatchingUp)
+                {
+                    sessions.Quiet = true;
+                    try { watch.CatchUp(); }
+                    finally { sessions.Quiet = false; }
+                }
                 else if (!watch.Paused && !watch.Ended) steps.Run(sample, frameSeconds);
                 if (watch != null) steps.Speed = watch.Double ? 2 : 1;
                 var state = steps.Last;
@@ -359,7 +364,7 @@ public static class DesktopApp
                 if (watch == null && replay == null && host.Replays?.TakeWatchRequest() is { } request)
                 {
                     var kept = host.Replays.Open(request.Name);
-                    if (kept == null) device.Notices.Show(WatchUnplayable);
+                    if (kept == null) device.Notices.Show(KestrelHop.Ui.RecordsPanel.WatchFailedText);
                     else
                     {
                         host = sessions.StartWatch(kept, out var watchDevice);
@@ -400,8 +405,6 @@ public static class DesktopApp
         }
         return exit;
     }
-
-    public const string WatchUnplayable = "This run's replay cannot be played";
 
     internal static bool SaveRecording(ReplayRecorder recording, string path)
     {

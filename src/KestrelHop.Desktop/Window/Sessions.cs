@@ -83,12 +83,11 @@ internal sealed class Sessions : IDisposable
         return StartRecorded(tape, quiet, watchDevice, scratch);
     }
 
-    /// <summary>Runs <paramref name="catchUp"/> with the one-shot sounds held back.</summary>
-    public int Quiet(Func<int> catchUp)
+    /// <summary>Holds back the one-shot sounds of a watched run (while it hurries to its Play).</summary>
+    public bool Quiet
     {
-        quiet.Quiet = true;
-        try { return catchUp(); }
-        finally { quiet.Quiet = false; }
+        get => quiet.Quiet;
+        set => quiet.Quiet = value;
     }
 
     private GameHost StartRecorded(ReplayTape tape, IAudioOutput output, DesktopDevice recordedDevice, string folder)
