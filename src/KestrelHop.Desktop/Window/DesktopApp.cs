@@ -1,4 +1,5 @@
 using KestrelHop.Content;
+using KestrelHop.Ghost;
 using KestrelHop.Desktop.Audio;
 using KestrelHop.Desktop.Cli;
 using KestrelHop.Desktop.Device;
@@ -44,6 +45,7 @@ public static class DesktopApp
         string dataDir;
         FilePrefsStore store;
         FilePrefsStore? records = null;
+        FileBlobStore? ghost = null;
         DataFolderLock? folderLock;
         try
         {
@@ -62,6 +64,8 @@ public static class DesktopApp
             {
                 records = new FilePrefsStore(dataDir, fileName: FilePrefsStore.RecordsFileName);
                 records.RemoveStaleTemps();
+                ghost = new FileBlobStore(dataDir, FileBlobStore.GhostFileName, GhostTrace.LostNote);
+                ghost.RemoveStaleTemps();
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -92,7 +96,7 @@ public static class DesktopApp
                 store.Save();
                 records?.Save();
             });
-            try { return Loop(o, store, records, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
+            try { return Loop(o, store, records, ghost, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -143,7 +147,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, string dataDir, string? screenshot,
+    private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, FileBlobStore? ghost, string dataDir, string? screenshot,
         QuitSignals signals, ReplayTape? tape, FontLoad fontLoad, QualityLevel chosenQuality)
     {
         IAudioOutput audio;
@@ -182,7 +186,7 @@ public static class DesktopApp
             // the game sees the UI column as its screen: the world around it is only more of the same view
             var layout = Fit();
             var view = layout.Column;
-            using var sessions = new Sessions(o, store, records, audio, device, dataDir);
+            using var sessions = new Sessions(o, store, records, ghost, audio, device, dataDir);
             var host = tape != null ? sessions.StartReplay(tape) : sessions.StartLive(view, o.Scene, first: true);
             var replay = tape != null ? new ReplayPlayer(tape) : null;
             ReplayWatch? watch = null;

@@ -12,14 +12,15 @@ namespace KestrelHop.Desktop.Window;
 /// <summary>
 /// The window's one game host at a time: the live game, a replay given with --replay, or a kept run being
 /// watched. The game's class-wide state belongs to one host, so a switch ends the host before it. The live game
-/// records its session from its first step, so its best runs keep their replays; a watched run plays on a store
-/// in memory and a scratch folder, and nothing of it reaches the player's store, records or pictures.
+/// records its session from its first step, so its best runs keep their replays; a watched run plays on stores
+/// in memory and a scratch folder, and nothing of it reaches the player's store, records, ghost or pictures.
 /// </summary>
 internal sealed class Sessions : IDisposable
 {
     private readonly LaunchOptions o;
     private readonly IPrefsStore store;
     private readonly IPrefsStore? records;
+    private readonly IBlobStore? ghost;
     private readonly IAudioOutput audio;
     private readonly DesktopDevice device;
     private readonly string dataDir;
@@ -28,11 +29,13 @@ internal sealed class Sessions : IDisposable
     private ReplayRecorder? launchRecording;
     private bool recordingSaved = true;
 
-    public Sessions(LaunchOptions o, IPrefsStore store, IPrefsStore? records, IAudioOutput audio, DesktopDevice device, string dataDir)
+    public Sessions(LaunchOptions o, IPrefsStore store, IPrefsStore? records, IBlobStore? ghost, IAudioOutput audio, DesktopDevice device,
+        string dataDir)
     {
         this.o = o;
         this.store = store;
         this.records = records;
+        this.ghost = ghost;
         this.audio = audio;
         this.device = device;
         this.dataDir = dataDir;
@@ -48,6 +51,7 @@ internal sealed class Sessions : IDisposable
             Seed = o.Seed ?? Environment.TickCount,
             Prefs = store,
             Records = records,
+            Ghost = ghost,
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
             Audio = audio,

@@ -1,4 +1,5 @@
 using KestrelHop.Controls;
+using KestrelHop.Ghost;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Drawing;
@@ -343,7 +344,7 @@ public static class UiNodes
         return b;
     }
 
-    /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
+    /// <summary>The settings card: sound and music with their volumes, vibration, reduced flashing and motion, the ghost, steering.</summary>
     private static (Node Card, UiText MuteHint) BuildSettings(Node menu, UIManager ui)
     {
         var holder = Group(menu, "SettingsPlace", 0f, 0f);
@@ -395,27 +396,35 @@ public static class UiNodes
             static () => SoundManager.Instance is not { } s || !(s.IsMuted() || s.IsMusicOff()));
 
         var row = Group(c, "ToggleRow", 0f, 140f);
-        row.AddComponent<CenteredRow>().spacing = 232f;
-        var vibration = Toggle(row, "VibrationButton", -348f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
+        row.AddComponent<CenteredRow>().spacing = 184f;
+        var vibration = Toggle(row, "VibrationButton", -368f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
         ui.VibrationOffPannel = vibrationOff;
         Caption(vibration, "Vibration");
 
-        var flashing = Toggle(row, "ReduceFlashingButton", -116f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
+        var flashing = Toggle(row, "ReduceFlashingButton", -184f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
         Caption(flashing, "Less flashing");
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
         flashingFaces.offFace = flashingOff;
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
-        var motion = Toggle(row, "ReduceMotionButton", 116f, 0f, ui, ReducedMotion.Toggle, out var motionOn, out var motionOff);
+        var motion = Toggle(row, "ReduceMotionButton", 0f, 0f, ui, ReducedMotion.Toggle, out var motionOn, out var motionOff);
         Caption(motion, "Less motion");
         var motionFaces = motion.Node.AddComponent<SettingFaces>();
         motionFaces.onFace = motionOn;
         motionFaces.offFace = motionOff;
         motionFaces.isOn = static () => ReducedMotion.IsOn;
 
-        var mode = Button(row, "ModeButton", 348f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        // the best run's ghost in a run: on by default
+        var ghost = Toggle(row, "GhostButton", 184f, 0f, ui, GhostSetting.Toggle, out var ghostOn, out var ghostOff);
+        Caption(ghost, "Ghost");
+        var ghostFaces = ghost.Node.AddComponent<SettingFaces>();
+        ghostFaces.onFace = ghostOn;
+        ghostFaces.offFace = ghostOff;
+        ghostFaces.isOn = static () => GhostSetting.IsOn;
+
+        var mode = Button(row, "ModeButton", 368f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // Each face shows the steering a press switches to, and says both that and the mode in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
@@ -441,7 +450,7 @@ public static class UiNodes
     }
 
     private static void Caption(UiButton toggle, string text) =>
-        Text(toggle.Node, "Caption", 0f, 70f, text, 34f, P.Ink, true, 280f);
+        Text(toggle.Node, "Caption", 0f, 70f, text, 28f, P.Ink, true, 220f);
 
     private static UiButton Toggle(Node parent, string name, float x, float y, UIManager ui, Action onClick,
         out Node onFace, out Node offFace)

@@ -27,7 +27,7 @@ public sealed class WatchSessionTests : IDisposable
         var store = new MemoryPrefsStore();
         var records = new MemoryPrefsStore();
         var o = new LaunchOptions { Seed = 5, Scene = GameScenes.Gameplay };
-        using var sessions = new Sessions(o, store, records, new SilentAudioOutput(), new DesktopDevice(dir), dir);
+        using var sessions = new Sessions(o, store, records, null, new SilentAudioOutput(), new DesktopDevice(dir), dir);
         var live = sessions.StartLive(new Letterbox(0, 0, 540, 960), o.Scene, first: true);
         var bot = new AutoPilot(5);
         bot.Begin(live);
