@@ -298,7 +298,7 @@ public static class DesktopApp
                                 }
                             }
                             if (worldRows < world.Height) Clip.Push(new Rectangle(world.X, world.Y, world.Width, worldRows), world);
-                            if (worldScale < 1f) worldTarget.DrawInto(world);
+                            if (worldScale < 1f) worldTarget.DrawInto(world, QualityDetail.Of(quality.Level).SharpStretch);
                             else scene.DrawWorld(host.Drawables, camera, layout, shake, veil);
                             scene.DrawWorldText(host.Drawables, camera, layout, veil);
                             if (worldRows < world.Height) Clip.Pop(world);
