@@ -3,9 +3,9 @@ using KestrelHop.Platform.Drawing;
 namespace KestrelHop.Desktop.Rendering;
 
 /// <summary>
-/// What each quality level draws: the world's share of the picture's size, how its smaller picture is stretched, and
-/// how much of the water's detail and the effects is kept. Only the picture changes: the game plays the same at
-/// every level.
+/// What each quality level draws: the world's share of the picture's size, how its smaller picture is stretched, how
+/// fine the water's grid is and which effects are kept. The water's glints and foam are worked out per vertex and
+/// cost no pixels, so every level keeps them. Only the picture changes: the game plays the same at every level.
 /// </summary>
 internal readonly record struct QualityDetail
 {
@@ -14,9 +14,6 @@ internal readonly record struct QualityDetail
 
     /// <summary>The smaller world stretched pixel for pixel (each one a 2×2 block) instead of smoothed.</summary>
     public bool SharpStretch { get; init; }
-
-    /// <summary>The water's glints, depth tint and crest foam.</summary>
-    public bool WaterShading { get; init; }
 
     /// <summary>The water's grid taken every this many rows and columns: larger facets, fewer vertices.</summary>
     public int WaterStep { get; init; }
@@ -29,8 +26,8 @@ internal readonly record struct QualityDetail
 
     public static QualityDetail Of(QualityLevel level) => level switch
     {
-        QualityLevel.Medium => new QualityDetail { WorldScale = 0.75f, WaterShading = true, WaterStep = 1, PieceStep = 2, Glow = true },
+        QualityLevel.Medium => new QualityDetail { WorldScale = 0.75f, WaterStep = 1, PieceStep = 2, Glow = true },
         QualityLevel.Low => new QualityDetail { WorldScale = 0.5f, SharpStretch = true, WaterStep = 2, PieceStep = 3 },
-        _ => new QualityDetail { WorldScale = 1f, WaterShading = true, WaterStep = 1, PieceStep = 1, Glow = true },
+        _ => new QualityDetail { WorldScale = 1f, WaterStep = 1, PieceStep = 1, Glow = true },
     };
 }

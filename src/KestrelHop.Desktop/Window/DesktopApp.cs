@@ -285,6 +285,7 @@ public static class DesktopApp
                             // spans the world's width
                             int worldRows = world == view ? UiCover.WorldRows(host.Drawables, view) : world.Height;
                             float worldScale = WorldTarget.ScaleOf(quality.Level);
+                            scene.Detail = QualityDetail.Of(quality.Level);
                             if (worldScale < 1f)
                             {
                                 // below High the world is drawn smaller into a texture, stretched over its picture
