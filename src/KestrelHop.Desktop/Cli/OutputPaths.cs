@@ -87,11 +87,12 @@ public static class OutputPaths
             if (string.Equals(dir, root, comparison) &&
                 (name.Equals(FilePrefsStore.FileName, comparison) || name.StartsWith(FilePrefsStore.FileName + ".", comparison) ||
                  name.Equals(FilePrefsStore.RecordsFileName, comparison) || name.StartsWith(FilePrefsStore.RecordsFileName + ".", comparison) ||
+                 name.Equals(FileBlobStore.GhostFileName, comparison) || name.StartsWith(FileBlobStore.GhostFileName + ".", comparison) ||
                  name.Equals(DataFolderLock.FileName, comparison)))
                 return true;
             // the same file reached another way: a linked folder, a hard link
             foreach (var stored in new[] { FilePrefsStore.FileName, FilePrefsStore.FileName + ".bak", FilePrefsStore.RecordsFileName,
-                         FilePrefsStore.RecordsFileName + ".bak", DataFolderLock.FileName })
+                         FilePrefsStore.RecordsFileName + ".bak", FileBlobStore.GhostFileName, DataFolderLock.FileName })
             {
                 string candidate = Path.Combine(root, stored);
                 if (File.Exists(full) && File.Exists(candidate) && FileKinds.SameFile(full, candidate)) return true;

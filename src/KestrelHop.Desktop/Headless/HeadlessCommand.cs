@@ -1,4 +1,5 @@
 using KestrelHop.Content;
+using KestrelHop.Ghost;
 using KestrelHop.Desktop.Cli;
 using KestrelHop.Desktop.Store;
 using KestrelHop.Desktop.Window;
@@ -34,6 +35,9 @@ public static class HeadlessCommand
         var records = tape == null && store != null ? new FilePrefsStore(store.Folder, stderr, fileName: FilePrefsStore.RecordsFileName) : null;
         records?.RemoveStaleTemps();
         settings.Records = records;
+        var ghost = tape == null && store != null ? new FileBlobStore(store.Folder, FileBlobStore.GhostFileName, GhostTrace.LostNote, stderr) : null;
+        ghost?.RemoveStaleTemps();
+        settings.Ghost = ghost;
         ReplayRecorder? recorder = null;
         if (options.Record != null) settings.Prepare = host => recorder = new ReplayRecorder(host, settings.Scene);
         HeadlessReport report;

@@ -80,18 +80,17 @@ internal sealed class DesktopInput
     ];
 
     private readonly StickNavigator stick = new();
+    private readonly PrimaryPointer pointer = new();
     private bool wasFocused = true;
 
     public InputState Sample(in Letterbox view)
     {
-        var s = new InputState
-        {
-            PointerDown = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerUp = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            PointerPosition = view.ToGame(Raylib.GetMousePosition()),
-            WheelDelta = Raylib.GetMouseWheelMove(),
-        };
+        var s = new InputState { WheelDelta = Raylib.GetMouseWheelMove() };
+        var mouse = new MouseSample(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), view.ToGame(Raylib.GetMousePosition()));
+        int touches = Raylib.GetTouchPointCount();
+        var touch = new TouchSample(touches, touches > 0 ? view.ToGame(Raylib.GetTouchPosition(0)) : Vector2.Zero);
+        pointer.Merge(ref s, mouse, touch);
 
         ulong down = 0, held = 0;
         foreach (var (key, a, b) in KeyMap)

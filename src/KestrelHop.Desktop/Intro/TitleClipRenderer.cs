@@ -52,7 +52,7 @@ internal sealed class TitleClipRenderer : IClipRenderer
         // laid out on the UI canvas in the column; the sky and the water reach across the whole world picture
         view = layout.Column;
         backdrop = layout.World;
-        s = UiCanvas.ScaleFor(view.Width, view.Height);
+        s = UiCanvas.BaseScaleFor(view.Width, view.Height);
         float t = time;
 
         Raylib.DrawRectangleGradientV(backdrop.X, backdrop.Y, backdrop.Width, backdrop.Height,

@@ -18,7 +18,7 @@ internal sealed class OverlayRenderer
     public void DrawLasting(string? message, in Letterbox view)
     {
         if (message == null) return;
-        float s = UiCanvas.ScaleFor(view.Width, view.Height);
+        float s = UiCanvas.BaseScaleFor(view.Width, view.Height);
         float size = 38f * s;
         var layout = text.Layout(lastingOwner, message, true, size, 1000f * s);
         float h = TextDrawer.BlockHeight(layout, size) + 36f * s;
@@ -32,7 +32,7 @@ internal sealed class OverlayRenderer
         float a = notices.Tick(realDelta);
         var message = notices.Current;
         if (message == null || a <= 0f) return;
-        float s = UiCanvas.ScaleFor(view.Width, view.Height);
+        float s = UiCanvas.BaseScaleFor(view.Width, view.Height);
         float size = 44f * s;
         var layout = text.Layout(owner, message, true, size, 860f * s);
         float w = Math.Min(940f * s, layout.MaxWidth * size / FontSet.BaseSize + 80f * s);

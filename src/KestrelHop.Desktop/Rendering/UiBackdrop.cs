@@ -70,6 +70,6 @@ internal static class UiBackdrop
             if (comps[i] is UiElement other && !ReferenceEquals(other, img)) return false;
         var c = img.CanvasCenter;
         var h = img.ScaledSize * 0.5f;
-        return c.X - h.X <= 0f && c.Y - h.Y <= 0f && c.X + h.X >= UiCanvas.Width && c.Y + h.Y >= UiCanvas.Height;
+        return c.X - h.X <= 0f && c.Y - h.Y <= 0f && c.X + h.X >= UiCanvas.CurrentWidth && c.Y + h.Y >= UiCanvas.CurrentHeight;
     }
 }

@@ -17,13 +17,13 @@ internal static class UiCover
 
     /// <summary>The picture's rows above a band hidden from canvas y <paramref name="bandTop"/> down; a row it only partly covers stays.</summary>
     internal static int RowsAbove(in Letterbox view, float bandTop) =>
-        bandTop >= UiCanvas.Height ? view.Height
+        bandTop >= UiCanvas.CurrentHeight ? view.Height
             : Math.Clamp((int)MathF.Ceiling(UiCanvas.OriginFor(view.Width, view.Height).Y + bandTop * UiCanvas.ScaleFor(view.Width, view.Height)), 0, view.Height);
 
-    /// <summary>The canvas y (0 at the top, <see cref="UiCanvas.Height"/> at the bottom) from which down the UI hides everything.</summary>
+    /// <summary>The canvas y (0 at the top, <see cref="UiCanvas.CurrentHeight"/> at the bottom) from which down the UI hides everything.</summary>
     public static float BottomBandTop(Drawables drawables)
     {
-        float top = UiCanvas.Height;
+        float top = UiCanvas.CurrentHeight;
         var canvases = drawables.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -58,6 +58,6 @@ internal static class UiCover
         if (!UiBackdrop.IsPlainRect(img) || img.Color.a * opacity < 0.999f) return false;
         var c = img.CanvasCenter;
         var h = img.ScaledSize * 0.5f;
-        return h.Y > 0f && c.X - h.X <= 0f && c.X + h.X >= UiCanvas.Width && c.Y + h.Y >= UiCanvas.Height;
+        return h.Y > 0f && c.X - h.X <= 0f && c.X + h.X >= UiCanvas.CurrentWidth && c.Y + h.Y >= UiCanvas.CurrentHeight;
     }
 }

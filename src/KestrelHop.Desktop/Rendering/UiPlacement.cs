@@ -15,7 +15,7 @@ internal static class UiPlacement
         if (e is not UiImage img || !UiBackdrop.IsPlainRect(img) || img.OutlineWidth > 0f) return false;
         var c = img.CanvasCenter;
         var h = img.ScaledSize * 0.5f;
-        return c.X - h.X <= 0f && c.Y - h.Y <= 0f && c.X + h.X >= UiCanvas.Width && c.Y + h.Y >= UiCanvas.Height;
+        return c.X - h.X <= 0f && c.Y - h.Y <= 0f && c.X + h.X >= UiCanvas.CurrentWidth && c.Y + h.Y >= UiCanvas.CurrentHeight;
     }
 
     /// <summary>The element's rectangle in window pixels (rotation aside).</summary>

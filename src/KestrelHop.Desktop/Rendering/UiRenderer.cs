@@ -345,10 +345,11 @@ internal sealed class UiRenderer : IDisposable
     private void DrawKeyCap(UiButton b, Key key, Vector2 center, Vector2 size, float opacity)
     {
         string label = KeyNames.Of(key);
-        float fs = 30f * scale;
+        float k = scale * AnchorFit(b.Node);
+        float fs = 30f * k;
         var layout = text.Layout(b, label, true, fs, 0f);
-        float w = layout.MaxWidth * fs / FontSet.BaseSize + 22f * scale;
-        float h = fs + 12f * scale;
+        float w = layout.MaxWidth * fs / FontSet.BaseSize + 22f * k;
+        float h = fs + 12f * k;
         var at = center + new Vector2(size.X * 0.5f - w * 0.5f, -size.Y * 0.5f);
         var ink = new Rgba(1f, 1f, 1f, 0.95f * opacity).ToColor();
         if (PadFaceColor(key) is { } face)
@@ -356,7 +357,7 @@ internal sealed class UiRenderer : IDisposable
             // a pad's face button as the pad shows it: a coloured disc with its letter
             float r = h * 0.62f;
             var c = center + new Vector2(size.X * 0.5f - r, -size.Y * 0.5f);
-            Raylib.DrawCircleV(c, r + 2.5f * scale, Fade(KeyCap, opacity));
+            Raylib.DrawCircleV(c, r + 2.5f * k, Fade(KeyCap, opacity));
             Raylib.DrawCircleV(c, r, Fade(face, opacity));
             text.Draw(layout, c, fs, TextAlign.Center, r * 2f, ink);
             return;
@@ -364,8 +365,17 @@ internal sealed class UiRenderer : IDisposable
         var cap = new Rectangle(at.X - w * 0.5f, at.Y - h * 0.5f, w, h);
         Raylib.DrawRectangleRounded(cap, 0.5f, 8, Fade(KeyCap, opacity));
         // the pad's other buttons keep the cap, ringed so they never read as a key
-        if (KeyKinds.IsPad(key)) Raylib.DrawRectangleRoundedLinesEx(cap, 0.5f, 8, 2f * scale, ink);
+        if (KeyKinds.IsPad(key)) Raylib.DrawRectangleRoundedLinesEx(cap, 0.5f, 8, 2f * k, ink);
         text.Draw(layout, at, fs, TextAlign.Center, w, ink);
+    }
+
+    /// <summary>How much the anchors above a node shrink it for the UI scale: its key cap shrinks with it.</summary>
+    private static float AnchorFit(Node node)
+    {
+        float k = 1f;
+        for (var n = node; n != null; n = n.Parent)
+            if (n.GetComponent<UiAnchor>() is { } a) k *= a.Fit;
+        return k;
     }
 
     private static Color? PadFaceColor(Key key) => key switch

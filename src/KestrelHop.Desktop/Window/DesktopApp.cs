@@ -1,4 +1,5 @@
 using KestrelHop.Content;
+using KestrelHop.Ghost;
 using KestrelHop.Desktop.Audio;
 using KestrelHop.Desktop.Cli;
 using KestrelHop.Desktop.Device;
@@ -44,6 +45,7 @@ public static class DesktopApp
         string dataDir;
         FilePrefsStore store;
         FilePrefsStore? records = null;
+        FileBlobStore? ghost = null;
         DataFolderLock? folderLock;
         try
         {
@@ -62,6 +64,8 @@ public static class DesktopApp
             {
                 records = new FilePrefsStore(dataDir, fileName: FilePrefsStore.RecordsFileName);
                 records.RemoveStaleTemps();
+                ghost = new FileBlobStore(dataDir, FileBlobStore.GhostFileName, GhostTrace.LostNote);
+                ghost.RemoveStaleTemps();
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -92,7 +96,7 @@ public static class DesktopApp
                 store.Save();
                 records?.Save();
             });
-            try { return Loop(o, store, records, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
+            try { return Loop(o, store, records, ghost, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
             finally { Raylib.CloseWindow(); }
         }
         finally
@@ -143,7 +147,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, string dataDir, string? screenshot,
+    private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, FileBlobStore? ghost, string dataDir, string? screenshot,
         QuitSignals signals, ReplayTape? tape, FontLoad fontLoad, QualityLevel chosenQuality)
     {
         IAudioOutput audio;
@@ -184,6 +188,7 @@ public static class DesktopApp
                 Seed = o.Seed ?? Environment.TickCount,
                 Prefs = store,
                 Records = records,
+                Ghost = ghost,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
             };

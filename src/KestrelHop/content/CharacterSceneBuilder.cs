@@ -66,19 +66,20 @@ public static class CharacterSceneBuilder
     {
         var canvas = new Node("Canvas");
         canvas.AddComponent(new UiCanvas { SortOrder = 0 });
+        canvas.AddComponent<StoredUiScale>();
 
         // top bar: back, title, balance
         // Esc is read by the carousel itself, with Enter, the arrows and the wheel
-        RoundButton(canvas, "BackButton", 120f, 140f, UiPalette.Coral, UiShape.Cross, scroller.BackBtn);
-        UiKit.Text(canvas, "Title", 500f, 140f, "Characters", 66f, UiPalette.Ink, true, 420f);
+        var back = RoundButton(canvas, "BackButton", 120f, 140f, UiPalette.Coral, UiShape.Cross, scroller.BackBtn);
+        var title = UiKit.Text(canvas, "Title", 500f, 140f, "Characters", 66f, UiPalette.Ink, true, 420f);
         var balance = UiKit.Image(canvas, "Balance", 905f, 140f, 250f, 100f, UiPalette.CreamGlass, UiShape.RoundedRect, 50f);
         UiKit.Icon(balance.Node, UiShape.Coin, -80f, 0f, 64f, UiPalette.ButterDeep);
         scroller.totalCoinsTxt = UiKit.Text(balance.Node, "Coins", 30f, 0f, "0", 54f, UiPalette.Ink, true, 170f);
 
         // browse arrows beside the row
-        RoundButton(canvas, "PreviousButton", 90f, 770f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(-1))
-            .Node.EulerAngles = new Vec3(0f, 0f, 180f);
-        RoundButton(canvas, "NextButton", 990f, 770f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(1));
+        var previous = RoundButton(canvas, "PreviousButton", 90f, 770f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(-1));
+        previous.Node.EulerAngles = new Vec3(0f, 0f, 180f);
+        var next = RoundButton(canvas, "NextButton", 990f, 770f, UiPalette.CreamGlass, UiShape.Play, () => scroller.StepBtn(1));
 
         // name and price of the centred character
         scroller.characterNameTxt = UiKit.Text(canvas, "Name", 540f, 1290f, "", 96f, UiPalette.Ink);
@@ -105,7 +106,22 @@ public static class CharacterSceneBuilder
         switcher.target = note.Node;
         switcher.others = [scroller.unlockButton.Node, scroller.selectButon.Node];
 
-        UiKit.Text(canvas, "Hint", 540f, 250f, BrowseHint(), 34f, UiPalette.InkSoft, false, 1000f);
+        var hint = UiKit.Text(canvas, "Hint", 540f, 250f, BrowseHint(), 34f, UiPalette.InkSoft, false, 1000f);
+
+        // on a smaller canvas (a larger UI scale) the bars keep to the edges and the title steps under the top bar
+        UiKit.Anchor(back.Node, 0f, 0f);
+        UiKit.Anchor(title.Node, 0.5f, 0f).Drift = new Vector2(0f, 0.3f);
+        UiKit.Anchor(balance.Node, 1f, 0f);
+        UiKit.Anchor(hint.Node, 0.5f, 0f, 1000f).Drift = new Vector2(0f, 0.2f);
+        UiKit.Anchor(previous.Node, 0f, 0.5f);
+        UiKit.Anchor(next.Node, 1f, 0.5f);
+        // the name, the price and the buttons keep under the character, which the world draws at its own size
+        UiKit.Plan(scroller.characterNameTxt.Node, 360f, 880f, 0.8f);
+        UiKit.Plan(price, 360f, 985f, 0.9f);
+        UiKit.Anchor(burst.Node, 0.5f, 0.5f);
+        UiKit.Plan(scroller.unlockButton.Node, 360f, 1085f, 0.85f);
+        UiKit.Plan(scroller.selectButon.Node, 360f, 1085f, 0.85f);
+        UiKit.Plan(noCoins, 360f, 1085f, 0.75f);
     }
 
     /// <summary>The shop's keys as bound now: "Drag or ← → to browse  ·  Enter to choose  ·  Esc to go back" by default.</summary>

@@ -71,6 +71,7 @@ internal static class ControlsNodes
 
         Pill(p, "ResetButton", 0f, 620f, 560f, 120f, P.Sky, UiShape.Restart, "Reset to defaults", 46f, P.Ink, ui, screen.ResetToDefaults);
         modal.firstFocus = buttons[0];
+        UiKit.Anchor(p, 0.5f, 0.5f, 1000f, 1820f); // the card, and the banner's strip below it
         p.SetActive(false);
 
         // between the card's title and its close button (the quality choice has the left of the title)

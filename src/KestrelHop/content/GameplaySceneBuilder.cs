@@ -39,6 +39,7 @@ public static class GameplaySceneBuilder
         var ui = UiNodes.Create();
         PlayerNodes.Create(stage, ui);
         new Node("RunRecords").AddComponent<RunRecordKeeper>();
+        GhostNodes.Create(ui.Manager.gameplayUI);
     }
 
     public static GameplayStage BuildStage()

@@ -63,6 +63,7 @@ public static class RecordsNodes
         var back = Pill(p, "BackButton", 0f, 650f, 480f, 130f, P.Mint, UiShape.Check, "Back", 60f, Rgba.White, ui, panel.Close);
         back.Shortcut = Key.Escape;
         modal.firstFocus = back;
+        UiKit.Anchor(p, 0.5f, 0.5f, 1010f, 1860f); // the card, and the banner's strip below it
         p.SetActive(false);
         return panel;
     }

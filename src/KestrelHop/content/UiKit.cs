@@ -94,5 +94,37 @@ internal static class UiKit
         return disc.Node;
     }
 
+    /// <summary>
+    /// Holds <paramref name="node"/> at the canvas point (<paramref name="ax"/>, <paramref name="ay"/>) when the UI scale
+    /// shrinks the canvas; with an extent it shrinks when it would not fit (see <see cref="UiAnchor"/>).
+    /// </summary>
+    public static UiAnchor Anchor(Node node, float ax, float ay, float extentW = 0f, float extentH = 0f)
+    {
+        var p = node.LocalPosition;
+        var a = node.AddComponent<UiAnchor>();
+        a.Anchor = new Vector2(ax, ay);
+        a.Pivot = new Vector2(p.X, p.Y);
+        a.Extent = new Vector2(extentW, extentH);
+        return a;
+    }
+
+    /// <summary>
+    /// Lays <paramref name="node"/> by hand on the 150 % canvas: its pivot (its own place unless given) at
+    /// (<paramref name="x"/>, <paramref name="y"/>), drawn at <paramref name="scale"/> of its designed size.
+    /// </summary>
+    public static UiAnchor Plan(Node node, float x, float y, float scale, Vector2? pivot = null)
+    {
+        var a = Anchor(node, 0.5f, 0.5f);
+        if (pivot != null) a.Pivot = pivot.Value;
+        a.Place150 = new UiPlace(new Vector2(x, y), scale);
+        return a;
+    }
+
+    /// <summary>Keeps each node as it is on the designed canvas, whatever the UI scale (see <see cref="UiAnchor.KeepsDesignedSize"/>).</summary>
+    public static void Designed(params Node[] nodes)
+    {
+        foreach (var n in nodes) n.AddComponent<UiAnchor>().KeepsDesignedSize = true;
+    }
+
     public static void Show(Node node, bool visible) => node.SetActive(visible);
 }

@@ -1,4 +1,5 @@
 using KestrelHop.Controls;
+using KestrelHop.Ghost;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Drawing;
@@ -30,6 +31,7 @@ public static class UiNodes
     {
         var canvasNode = new Node("Canvas");
         canvasNode.AddComponent<UiCanvas>();
+        canvasNode.AddComponent<StoredUiScale>();
         var uiNode = Group(canvasNode, "UIManager", 0f, 0f);
         var ui = uiNode.AddComponent<UIManager>();
 
@@ -37,6 +39,10 @@ public static class UiNodes
         ui.gameplayUI = hud;
         var (settingsCard, muteHint, services) = BuildMenu(canvasNode, ui);
         var modeHint = BuildModeHint(canvasNode, out var hintTouch, out var hintSensor);
+        // at the larger sizes the settings card opens where the hint shows
+        var giveWay = modeHint.AddComponent<GivesWayAtLargerSizes>();
+        giveWay.element = modeHint.GetComponent<UiImage>();
+        giveWay.other = settingsCard.GetComponent<UiImage>();
         BuildRevive(canvasNode, ui);
         BuildVideoCover(canvasNode, ui);
         var pause = BuildPause(canvasNode, ui);
@@ -119,6 +125,14 @@ public static class UiNodes
         magnet.Node.SetActive(false);
         ui.magnetTimeImg = magnet;
 
+        // on a smaller canvas the corners keep to the corners and the score steps down out of their row
+        Anchor(pause.Node, 0f, 0f);
+        Anchor(lives.Node, 0f, 0f);
+        Anchor(magnet.Node, 1f, 0f);
+        // the score between the pause button and the coins (at 150 % drawn a little smaller to fit), the daily badge under the hearts
+        Plan(scoreNode, 285f, 115f, 0.73f).Place125 = new UiPlace(new Vector2(357f, 115f), 1f);
+        Plan(dailyBadge.Node, 360f, 345f, 1f).Place125 = new UiPlace(new Vector2(432f, 345f), 1f);
+
         return hud;
     }
 
@@ -132,6 +146,7 @@ public static class UiNodes
         var hint = Image(canvas, "ModeHint", 540f, 622f, 820f, 96f, P.Dim, UiShape.RoundedRect, 48f);
         hintTouch = Text(hint.Node, "DragHint", 0f, 0f, "Drag the mouse to steer", 52f, Rgba.White, true, 780f).Node;
         hintSensor = Text(hint.Node, "TiltHint", 0f, 0f, "Steer with the arrow keys or A / D", 46f, Rgba.White, true, 780f).Node;
+        Plan(hint.Node, 360f, 500f, 0.8f); // over the menu, between the title and Play
         hint.Node.SetActive(false);
         return hint.Node;
     }
@@ -139,7 +154,10 @@ public static class UiNodes
     /// <summary>A coin icon and the balance in a glass pill at the top right.</summary>
     private static UiText CoinPill(Node parent, string name)
     {
-        var pill = Image(parent, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
+        // the pill grows left on its own: the holder keeps it to the right edge
+        var holder = Group(parent, name + "Place", 0f, 0f);
+        Anchor(holder, 1f, 0f);
+        var pill = Image(holder, name + "Pill", 905f, 115f, 280f, 104f, P.CreamGlass, UiShape.RoundedRect, 52f);
         var icon = Icon(pill.Node, UiShape.Coin, -88f, 0f, 72f, P.Butter);
         var text = Text(pill.Node, name, 34f, 0f, "0", 58f, P.Ink, true, 180f);
         var fit = pill.Node.AddComponent<CoinPillFit>();
@@ -157,7 +175,7 @@ public static class UiNodes
         var menu = Group(canvas, "GameOverUI", 0f, 0f);
         ui.gameOverUI = menu;
         // a soft veil over the scene keeps the menu readable over any stair skin
-        Image(menu, "Veil", 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Cream.WithAlpha(0.32f), UiShape.Rect, 0f);
+        var veil = Image(menu, "Veil", 540f, 960f, UiCanvas.Width, UiCanvas.Height, P.Cream.WithAlpha(0.32f), UiShape.Rect, 0f);
 
         ui.menuCoinsTxt = CoinPill(menu, "MenuCoins");
 
@@ -237,6 +255,22 @@ public static class UiNodes
 
         var services = BuildServices(menu, ui);
         var (card, hint) = BuildSettings(menu, ui);
+
+        // The menu fills the designed canvas, so the larger sizes lay it out afresh: the buttons stay under the title
+        // and over the round buttons at the foot, the settings card opens over the title (or the score) instead of
+        // under the buttons, and the new-best badge takes the Daily button's corner, which the game-over screen leaves free.
+        Anchor(veil.Node, 0.5f, 0.5f);
+        Designed(shareImage.Node);
+        Plan(ui.newBestCelebration.Node, 205f, 115f, 0.75f);
+        Plan(scoreCard.Node, 360f, 370f, 0.8f);
+        Plan(ui.gameNameTxt.Node, 360f, 305f, 0.76f);
+        Plan(best.Node, 360f, 480f, 0.8f);
+        Plan(title, 360f, 315f, 0.76f);
+        Plan(play.Node, 360f, 640f, 0.8f);
+        Plan(restart.Node, 360f, 640f, 0.8f);
+        Plan(character.Node, 360f, 790f, 0.85f);
+        Plan(back.Node, 360f, 790f, 0.85f);
+        Plan(rewards, 360f, 905f, 0.7f);
         return (card, hint, services);
     }
 
@@ -250,6 +284,7 @@ public static class UiNodes
         Text(daily.Node, "Label", 35f, -22f, "Daily", 50f, P.Ink, true, 250f);
         var today = Text(daily.Node, "Today", 35f, 32f, DailyBestText.NoneYetText, 36f, P.Ink, false, 250f);
         daily.Node.AddComponent<DailyBestText>().text = today;
+        Anchor(daily.Node, 0f, 0f);
         return daily.Node;
     }
 
@@ -274,7 +309,10 @@ public static class UiNodes
     /// <summary>Settings, rate, records and share: shown until the settings button swaps them for the settings card.</summary>
     private static Node BuildServices(Node menu, UIManager ui)
     {
-        var group = Image(menu, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
+        // the group slides in and out: its holder places it on a smaller canvas
+        var holder = Group(menu, "ServicesPlace", 0f, 0f);
+        Plan(holder, 360f, 1099f, 0.672f, new Vector2(540f, ServicesY));
+        var group = Image(holder, "ServicesButtons", 540f, ServicesY, 1000f, 240f, Rgba.Clear);
         ui.servicesAnim = ShowAndHide(group.Node, "servicesBtns", new Vec3(540f, ServicesY, 0f), new Vec3(540f, ServicesY + 60f, 0f),
             out ui.servicesBtns_Show, out ui.servicesBtns_Hide);
 
@@ -300,10 +338,12 @@ public static class UiNodes
         return b;
     }
 
-    /// <summary>The settings card: sound and music with their volumes, vibration, steering and reduced flashing.</summary>
+    /// <summary>The settings card: sound and music with their volumes, vibration, reduced flashing and motion, the ghost, steering.</summary>
     private static (Node Card, UiText MuteHint) BuildSettings(Node menu, UIManager ui)
     {
-        var card = Card(menu, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
+        var holder = Group(menu, "SettingsPlace", 0f, 0f);
+        Plan(holder, 360f, 370f, 0.686f, new Vector2(540f, SettingsY));
+        var card = Card(holder, "SettingButtons", 540f, SettingsY, 980f, 530f, P.Cream);
         // it rises a little as it fades in, never from under the banner
         var hidden = new Vec3(540f, SettingsY + 30f, 0f);
         ui.settingAnim = ShowAndHide(card.Node, "settingBtns", new Vec3(540f, SettingsY, 0f), hidden,
@@ -313,7 +353,11 @@ public static class UiNodes
         card.Opacity = 0f;
 
         var c = card.Node;
-        Text(c, "Title", -40f, -186f, "Settings", 58f, P.Ink, true, 300f); // a little left: the Controls button has its right
+        // the UI size in the title's place, between the quality and the Controls button
+        UiText? sizeLabel = null;
+        var size = Button(c, "UiSizeButton", -40f, -182f, 250f, 72f, P.Cream, UiShape.RoundedRect, ui,
+            () => UiScaleChoice.Cycle(sizeLabel!));
+        sizeLabel = Text(size.Node, "Label", 0f, 0f, UiScaleChoice.TextOf(UiScaleChoice.Read(Prefs.Store)), 30f, P.Ink, true, 240f);
 
         // how much the picture may cost; the window follows a change at once (multisampling from its next start)
         UiText? qualityLabel = null;
@@ -346,27 +390,35 @@ public static class UiNodes
             static () => SoundManager.Instance is not { } s || !(s.IsMuted() || s.IsMusicOff()));
 
         var row = Group(c, "ToggleRow", 0f, 140f);
-        row.AddComponent<CenteredRow>().spacing = 232f;
-        var vibration = Toggle(row, "VibrationButton", -348f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
+        row.AddComponent<CenteredRow>().spacing = 184f;
+        var vibration = Toggle(row, "VibrationButton", -368f, 0f, ui, ui.PlayBtnByVibration, out var vibrationOn, out var vibrationOff);
         ui.VibrationOnPannel = vibrationOn;
         ui.VibrationOffPannel = vibrationOff;
         Caption(vibration, "Vibration");
 
-        var flashing = Toggle(row, "ReduceFlashingButton", -116f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
+        var flashing = Toggle(row, "ReduceFlashingButton", -184f, 0f, ui, ToggleReduceFlashing, out var flashingOn, out var flashingOff);
         Caption(flashing, "Less flashing");
         var flashingFaces = flashing.Node.AddComponent<SettingFaces>();
         flashingFaces.onFace = flashingOn;
         flashingFaces.offFace = flashingOff;
         flashingFaces.isOn = static () => Prefs.GetInt(PlayerController.REDUCE_FLASHING_PREF_KEY, 0) == 1;
 
-        var motion = Toggle(row, "ReduceMotionButton", 116f, 0f, ui, ReducedMotion.Toggle, out var motionOn, out var motionOff);
+        var motion = Toggle(row, "ReduceMotionButton", 0f, 0f, ui, ReducedMotion.Toggle, out var motionOn, out var motionOff);
         Caption(motion, "Less motion");
         var motionFaces = motion.Node.AddComponent<SettingFaces>();
         motionFaces.onFace = motionOn;
         motionFaces.offFace = motionOff;
         motionFaces.isOn = static () => ReducedMotion.IsOn;
 
-        var mode = Button(row, "ModeButton", 348f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
+        // the best run's ghost in a run: on by default
+        var ghost = Toggle(row, "GhostButton", 184f, 0f, ui, GhostSetting.Toggle, out var ghostOn, out var ghostOff);
+        Caption(ghost, "Ghost");
+        var ghostFaces = ghost.Node.AddComponent<SettingFaces>();
+        ghostFaces.onFace = ghostOn;
+        ghostFaces.offFace = ghostOff;
+        ghostFaces.isOn = static () => GhostSetting.IsOn;
+
+        var mode = Button(row, "ModeButton", 368f, 0f, 108f, 108f, P.Cream, UiShape.Circle, ui, ui.PlayBtnByMode);
         // Each face shows the steering a press switches to, and says both that and the mode in use.
         var touch = Face(mode.Node, "TouchFace", P.SkyDeep, UiShape.Mouse);
         var sensor = Face(mode.Node, "SensorFace", P.Lavender, UiShape.Keys);
@@ -392,7 +444,7 @@ public static class UiNodes
     }
 
     private static void Caption(UiButton toggle, string text) =>
-        Text(toggle.Node, "Caption", 0f, 70f, text, 34f, P.Ink, true, 280f);
+        Text(toggle.Node, "Caption", 0f, 70f, text, 28f, P.Ink, true, 220f);
 
     private static UiButton Toggle(Node parent, string name, float x, float y, UIManager ui, Action onClick,
         out Node onFace, out Node offFace)
@@ -466,6 +518,9 @@ public static class UiNodes
         return dim;
     }
 
+    /// <summary>The height a centred panel reaching this far up and down needs, keeping clear of the banner strip.</summary>
+    private static float PanelHeight(float up, float down) => 2f * MathF.Max(up, down + Platform.Ads.TestAdScreen.BannerHeight);
+
     private static void BuildRevive(Node canvas, UIManager ui)
     {
         var panel = Overlay(canvas, "ReviveUI");
@@ -488,6 +543,7 @@ public static class UiNodes
         skip.Action = GameAction.Back; // Esc declines, as the button does
         p.GetComponent<ModalPanel>()!.firstFocus = revive;
         ui.reviveUI = p;
+        Anchor(p, 0.5f, 0.5f, 840f, PanelHeight(480f, 480f));
     }
 
     /// <summary>The dimmed card that stands in for the revive panel until the video covers the window.</summary>
@@ -500,6 +556,7 @@ public static class UiNodes
         var cover = p.AddComponent<VideoWaitCover>();
         cover.message = message;
         ui.videoCover = cover;
+        Anchor(p, 0.5f, 0.5f, 840f, PanelHeight(150f, 150f));
     }
 
     private static Node BuildPause(Node canvas, UIManager ui)
@@ -518,6 +575,7 @@ public static class UiNodes
         Pill(p, "QuitButton", 0f, 230f, 540f, 124f, P.Coral, UiShape.Cross, "Quit", 58f, Rgba.White, ui,
             static () => PlayerController.Instance?.Exit());
         p.GetComponent<ModalPanel>()!.firstFocus = resume;
+        Anchor(p, 0.5f, 0.5f, 760f, PanelHeight(390f, 390f));
         return p;
     }
 
@@ -537,5 +595,6 @@ public static class UiNodes
         control.coinTxt = Text(plate.Node, "Count", 0f, -22f, "0", 130f, P.Ink, true, 480f);
         Text(plate.Node, "Caption", 0f, 72f, "coins", 48f, P.InkSoft, true, 400f);
         ui.rewardedCoinsControl = control;
+        Anchor(p, 0.5f, 0.5f, 900f, PanelHeight(580f, 415f));
     }
 }

@@ -61,8 +61,10 @@ public sealed class VolumeSlider : Behaviour, IUpdatable
     /// <summary>The stepped value under a canvas x.</summary>
     public float FromCanvasX(float canvasX)
     {
-        float left = Node.Position.X - trackWidth * 0.5f;
-        return Snap((canvasX - left) / trackWidth);
+        // the track as drawn: a card shrunk to fit a larger UI size shrinks it too
+        float width = trackWidth * MathF.Abs(Node.LossyScale.X);
+        float left = Node.Position.X - width * 0.5f;
+        return Snap((canvasX - left) / width);
     }
 
     public static float Snap(float value) => MathF.Round(Math.Clamp(value, 0f, 1f) * Steps) / Steps;

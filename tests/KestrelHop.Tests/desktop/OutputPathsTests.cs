@@ -42,6 +42,7 @@ public sealed class OutputPathsTests : IDisposable
             case "the lock": return Path.Combine(Data, DataFolderLock.FileName);
             case "the records": return Path.Combine(Data, FilePrefsStore.RecordsFileName);
             case "the records' backup": return Path.Combine(Data, FilePrefsStore.RecordsFileName + ".bak");
+            case "the ghost": return Path.Combine(Data, FileBlobStore.GhostFileName);
             case "the store through a linked folder":
                 Directory.CreateSymbolicLink(Path.Combine(root, "alias"), Data);
                 return Path.Combine(root, "alias", FilePrefsStore.FileName);
@@ -65,6 +66,7 @@ public sealed class OutputPathsTests : IDisposable
     [InlineData("the lock", "store files")]
     [InlineData("the records", "store files")]
     [InlineData("the records' backup", "store files")]
+    [InlineData("the ghost", "store files")]
     [InlineData("the store through a linked folder", "store files")]
     [InlineData("below a regular file", "cannot take a new file")]
     [InlineData("a folder path", "names a folder")]

@@ -55,6 +55,28 @@ public class SteeringTests
         }
     }
 
+    [Fact]
+    public void A_finger_on_a_touch_screen_steers_as_the_mouse_drag_does()
+    {
+        float Steer(bool finger)
+        {
+            using var rig = Playing(0);
+            var p = new Vector2(270f, 500f);
+            for (int i = 0; i <= 20; i++)
+            {
+                if (finger) rig.Host.Input.Devices(default, new TouchSample(1, p));
+                else if (i == 0) rig.Host.Input.PointerDown(p);
+                else rig.Host.Input.PointerMove(p);
+                rig.Frames(1);
+                p.X += 6f;
+            }
+            return rig.Ball.Node.Position.X;
+        }
+        float byMouse = Steer(false);
+        Assert.True(byMouse > 0.05f, "the drag steers right");
+        Assert.Equal(byMouse, Steer(true));
+    }
+
     [Theory]
     [InlineData(0.1f, 0)]
     [InlineData(-0.1f, 0)]

@@ -93,7 +93,7 @@ public class LayoutTests
         }
     }
 
-    private static void Open(UiRig rig, string screen)
+    internal static void Open(UiRig rig, string screen)
     {
         switch (screen)
         {

@@ -164,6 +164,8 @@ public sealed class TestAdScreen : Behaviour, IUpdatable
         var strip = Widget("Test Banner", banners, new Vec3(UiCanvas.Width * 0.5f, y, 0f));
         var bg = strip.AddComponent<UiImage>();
         bg.Size = new Vector2(UiCanvas.Width, BannerHeight);
+        // an ad is the network's, not the game's: it keeps its size whatever the UI scale
+        strip.AddComponent<UiAnchor>().KeepsDesignedSize = true;
         bg.Color = Rgba.FromHex(0xf4f5f7);
         bg.OutlineWidth = 2f;
         AddBadge(strip, new Vec3(-420f, 0f, 0f));
@@ -297,6 +299,7 @@ public sealed class TestAdScreen : Behaviour, IUpdatable
         overlay = Widget("Test Ad Overlay", Node, center);
         var bg = overlay.AddComponent<UiImage>();
         bg.Size = new Vector2(UiCanvas.Width, UiCanvas.Height);
+        overlay.AddComponent<UiAnchor>().KeepsDesignedSize = true;
         bg.Color = Backdrop;
 
         AddBadge(overlay, new Vec3(-400f, -840f, 0f));

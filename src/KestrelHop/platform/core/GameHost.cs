@@ -41,9 +41,11 @@ public sealed class GameHost : IDisposable
         Application.TargetFrameRate = 60;
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
+        UiCanvas.ResetUiScale();
         GameRandom.Use(options.Random ?? new SeededRandomSource(options.Seed));
         Prefs = options.Prefs ?? new MemoryPrefsStore();
         Records = options.Records ?? new MemoryPrefsStore();
+        Ghost = options.Ghost ?? new MemoryBlobStore();
         Audio = options.Audio ?? new SilentAudioOutput();
         DeviceServices = options.Device ?? new RecordingDevice();
         // the game reads the wall clock through a stepped clock, never the computer's directly
@@ -58,6 +60,7 @@ public sealed class GameHost : IDisposable
     public HostOptions Options { get; }
     public IPrefsStore Prefs { get; }
     public IPrefsStore Records { get; }
+    public IBlobStore Ghost { get; }
     public IAudioOutput Audio { get; }
     public IDeviceServices DeviceServices { get; }
     public IClock Clock { get; }

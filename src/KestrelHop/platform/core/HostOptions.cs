@@ -14,6 +14,8 @@ public sealed class HostOptions
     public IPrefsStore? Prefs;
     /// <summary>The records of past runs, a store of their own; in memory when null.</summary>
     public IPrefsStore? Records;
+    /// <summary>The best run's ghost, a file of its own; in memory when null.</summary>
+    public IBlobStore? Ghost;
     public IAudioOutput? Audio;
     public IDeviceServices? Device;
     public IClock? Clock;

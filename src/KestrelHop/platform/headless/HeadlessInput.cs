@@ -17,6 +17,10 @@ public sealed class HeadlessInput
     private bool focusLost;
     private InputState replacement;
     private bool replaced;
+    private readonly PrimaryPointer devicePointer = new();
+    private bool fromDevices;
+    private MouseSample mouse;
+    private TouchSample touch;
 
     public Vector2 PointerPosition { get; set; }
     public float TiltX { get; set; }
@@ -59,6 +63,17 @@ public sealed class HeadlessInput
 
     public void LoseFocus() => focusLost = true;
 
+    /// <summary>
+    /// From now on the pointer comes from these samples, as the window's mouse and touch screen report them, merged
+    /// as the desktop merges them; they hold until given again, the mouse's press and release for one frame.
+    /// </summary>
+    public void Devices(in MouseSample mouseSample, in TouchSample touchSample)
+    {
+        fromDevices = true;
+        mouse = mouseSample;
+        touch = touchSample;
+    }
+
     /// <summary>The coming frame takes exactly <paramref name="state"/> (a replayed step) instead of the script.</summary>
     public void Replace(in InputState state)
     {
@@ -99,6 +114,11 @@ public sealed class HeadlessInput
             pressQueued = false;
             releaseQueued = false;
             wasHeld = heldNow;
+        }
+        if (fromDevices)
+        {
+            devicePointer.Merge(ref s, mouse, touch);
+            mouse = mouse with { Down = false, Up = false };
         }
         float tilt = TiltX;
         tilt += ActionMap.SteerKeys(s);

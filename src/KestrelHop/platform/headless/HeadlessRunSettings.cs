@@ -19,6 +19,8 @@ public sealed class HeadlessRunSettings
     public IPrefsStore? Prefs;
     /// <summary>Where the records of the runs go; in memory when null.</summary>
     public IPrefsStore? Records;
+    /// <summary>Where the best run's ghost is kept; in memory when null.</summary>
+    public IBlobStore? Ghost;
     public string DataPath = "";
     /// <summary>The wall clock the game reads; null anchors a stepped clock at the present moment.</summary>
     public IClock? Clock;

@@ -26,6 +26,7 @@ public static class HeadlessRunner
             Seed = settings.Seed,
             Prefs = settings.Prefs,
             Records = settings.Records,
+            Ghost = settings.Ghost,
             DataPath = settings.DataPath,
             Device = new RecordingDevice(),
             Clock = settings.Clock,

@@ -637,7 +637,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     }
 
     /// <summary>Renames a damaged file or folder to the first free <c>NAME.damaged-N</c>; null when that fails.</summary>
-    private static string? SetAside(string path)
+    internal static string? SetAside(string path)
     {
         try
         {

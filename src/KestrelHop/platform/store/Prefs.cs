@@ -17,6 +17,11 @@ public static class Prefs
     /// <summary>The running host's records of past runs (a file of its own beside the store).</summary>
     public static IPrefsStore Records => GameHost.Current?.Records ?? RecordsFallback;
 
+    private static readonly MemoryBlobStore GhostFallback = new();
+
+    /// <summary>The running host's ghost of the best run (a file of its own beside the store).</summary>
+    public static IBlobStore Ghost => GameHost.Current?.Ghost ?? GhostFallback;
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
