@@ -183,36 +183,13 @@ public static class DesktopApp
         int exit = 0;
         try
         {
-            var hostOptions = tape != null ? ReplayPlayer.Options(tape.Header) : new HostOptions
-            {
-                Seed = o.Seed ?? Environment.TickCount,
-                Prefs = store,
-                Records = records,
-                Ghost = ghost,
-                ScreenWidth = o.Width,
-                ScreenHeight = o.Height,
-            };
-            hostOptions.Audio = audio;
-            hostOptions.Device = device;
-            hostOptions.DataPath = dataDir;
-            hostOptions.RethrowExceptions = false;
-            using var host = new GameHost(hostOptions);
-            GameScenes.RegisterAll(host);
             // the game sees the UI column as its screen: the world around it is only more of the same view
             var layout = Fit();
             var view = layout.Column;
-            // a replay's picture size is the recorded one; the window only scales it
-            if (tape == null)
-            {
-                Screen.Width = view.Width;
-                Screen.Height = view.Height;
-            }
+            using var sessions = new Sessions(o, store, records, ghost, audio, device, dataDir);
+            var host = tape != null ? sessions.StartReplay(tape) : sessions.StartLive(view, o.Scene, first: true);
             var replay = tape != null ? new ReplayPlayer(tape) : null;
-            var recording = o.Record != null ? new ReplayRecorder(host, o.Scene) : null;
-            string? first = tape != null ? (tape.Header.Scene.Length > 0 ? tape.Header.Scene : null) : o.Scene;
-            DailyLaunch.Apply(o);
-            if (first != null) host.LoadSceneNow(first);
-            else host.LoadSceneNow(0);
+            ReplayWatch? watch = null;
             // --bot in the window: the autopilot plays through the same scripted input as headless runs
             var bot = o.Bot ? HeadlessSetup.CreateBot() : null;
             bot?.Begin(host);
@@ -226,6 +203,7 @@ public static class DesktopApp
             var report = o.Report != null ? new WindowReport(stats.Warmup) : null;
             report?.Begin(host);
             var steps = new WindowSteps(host, bot, replay, o.Fast, report);
+            var activeDevice = device;
             var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
             bool afterSample = false;
             var drawErrors = new OnceReporter("drawing failed");
@@ -243,7 +221,8 @@ public static class DesktopApp
 
                 layout = Fit();
                 view = layout.Column;
-                if (replay == null)
+                // a replay's picture size is the recorded one; the window only scales it
+                if (replay == null && watch == null)
                 {
                     Screen.Width = view.Width;
                     Screen.Height = view.Height;
@@ -254,7 +233,17 @@ public static class DesktopApp
                 // the drawn frame's own time, for what only the picture uses (shake, notices)
                 float realDelta = FrameClock.DeltaTime((float)frameSeconds, fps);
                 report?.BeginFrame(host);
-                steps.Run(input.Sample(view), frameSeconds);
+                var sample = input.Sample(view);
+                watch?.ReadKeys(realDelta);
+                if (watch == null) steps.Run(sample, frameSeconds);
+                else if (watch.CatchingUp)
+                {
+                    sessions.Quiet = true;
+                    try { watch.CatchUp(); }
+                    finally { sessions.Quiet = false; }
+                }
+                else if (!watch.Paused && !watch.Ended) steps.Run(sample, frameSeconds);
+                if (watch != null) steps.Speed = watch.Double ? 2 : 1;
                 var state = steps.Last;
 
                 bool last = o.Frames != null && frame + 1 >= o.Frames;
@@ -282,7 +271,7 @@ public static class DesktopApp
                         if (camera == null) scene.DrawSky(null, world);
                         else
                         {
-                            var shake = device.Shake.Next(realDelta, Time.RealTime);
+                            var shake = activeDevice.Shake.Next(realDelta, Time.RealTime);
                             // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
                             Rgba veil = default;
                             ui.Skip = clips.IsPlaying(host.Drawables) ? null : UiBackdrop.Find(host.Drawables, out veil);
@@ -312,6 +301,7 @@ public static class DesktopApp
                         clips.Draw(host.Drawables, layout, text);
                         ui.Quality = quality.Level;
                         ui.Draw(host.Drawables, host.Ui, layout, (float)Time.RealTime, state.PointerPosition);
+                        if (watch != null) overlay.DrawReplayBadge(watch.Label, watch.Hint, watch.CatchUpDone, watch.CatchingUp, view);
                         overlay.DrawNotice(device.Notices, view, realDelta);
                         overlay.DrawLasting(saveNotice.For(store.SaveProblem), view);
                     }
@@ -325,9 +315,9 @@ public static class DesktopApp
 
                 if (sampled) recorder!.EndFrame(world);
 
-                string? capture = device.TakeScreenshotRequest();
+                string? capture = activeDevice.TakeScreenshotRequest();
                 // the game's own screenshot (game over, sharing) is the UI column; --screenshot is the window as drawn
-                if (capture != null) device.CaptureSaved(capture, Capture.Save(capture, view));
+                if (capture != null) activeDevice.CaptureSaved(capture, Capture.Save(capture, view));
                 if (last && screenshot != null && !Capture.Save(screenshot, layout.Window)) exit = 1;
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, frameSeconds);
@@ -374,12 +364,38 @@ public static class DesktopApp
                 }
                 frame++;
                 if (last || steps.InputEnded) break;
+
+                // Watch from the game: the live game gives way to the kept run's replay, and comes back at the menu
+                if (watch == null && replay == null && host.Replays?.TakeWatchRequest() is { } request)
+                {
+                    var kept = host.Replays.Open(request.Name);
+                    if (kept == null) device.Notices.Show(KestrelHop.Ui.RecordsPanel.WatchFailedText);
+                    else
+                    {
+                        host = sessions.StartWatch(kept, out var watchDevice);
+                        activeDevice = watchDevice;
+                        watch = new ReplayWatch(host, new ReplayPlayer(kept), request.From);
+                        steps = new WindowSteps(host, null, watch.Player, false, null);
+                        sceneLoads = -1;
+                        reported = 0;
+                    }
+                }
+                else if (watch != null && watch.Leave)
+                {
+                    watch = null;
+                    activeDevice = device;
+                    host = sessions.StartLive(Fit().Column, GameScenes.Gameplay, first: false);
+                    bot?.Begin(host);
+                    steps = new WindowSteps(host, bot, null, o.Fast, report);
+                    sceneLoads = -1;
+                    reported = 0;
+                }
             }
             if (o.Frames != null)
                 Console.Error.WriteLine(stats.Summary(frame, steps.StepsRun, scene.DrawCalls, meshes.Uploads, meshes.BufferUpdates, ui.LayerBuilds) +
                     $"; quality {quality.Level}{(quality.Chosen == QualityLevel.Auto ? " (Auto)" : "")}");
-            if (recording != null && !SaveRecording(recording, o.Record!)) exit = 1;
             if (report != null && !SaveReport(report.Build(host, steps.Pacer), o.Report!)) exit = 1;
+            if (!sessions.End()) exit = 1;
         }
         finally
         {
@@ -395,7 +411,7 @@ public static class DesktopApp
         return exit;
     }
 
-    private static bool SaveRecording(ReplayRecorder recording, string path)
+    internal static bool SaveRecording(ReplayRecorder recording, string path)
     {
         try
         {

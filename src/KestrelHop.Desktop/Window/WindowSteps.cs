@@ -35,6 +35,8 @@ internal sealed class WindowSteps
     }
 
     public StepPacer Pacer { get; } = new();
+    /// <summary>Steps run for each one real time asks for (a replay watched at 2x runs two).</summary>
+    public int Speed { get; set; } = 1;
     public int StepsRun { get; private set; }
     /// <summary>The replay has no more steps.</summary>
     public bool InputEnded { get; private set; }
@@ -45,7 +47,7 @@ internal sealed class WindowSteps
     public void Run(in InputState sample, double frameSeconds)
     {
         queue.Add(sample);
-        int due = fast ? 1 : Pacer.StepsFor(frameSeconds);
+        int due = (fast ? 1 : Pacer.StepsFor(frameSeconds)) * Speed;
         if (due > 0 && followClock && clock != null)
         {
             var wall = DateTime.Now;

@@ -9,7 +9,7 @@ using P = KestrelHop.Content.UiPalette;
 
 namespace KestrelHop.Content;
 
-/// <summary>The Records screen: a card over the menu with the ten best runs and the lifetime figures, and Back.</summary>
+/// <summary>The Records screen: a card over the menu with the ten best runs and the lifetime figures, Watch, Export and Back.</summary>
 public static class RecordsNodes
 {
     private const float FirstRowY = -500f, RowStep = 70f;
@@ -36,10 +36,20 @@ public static class RecordsNodes
         panel.characters = new UiText[n];
         panel.dates = new UiText[n];
         panel.seconds = new UiText[n];
+        panel.rowButtons = new UiButton[n];
+        panel.replayMarks = new Node[n];
         for (int i = 0; i < n; i++)
         {
             var row = Group(p, "Run" + (i + 1), 0f, FirstRowY + i * RowStep);
             if (i % 2 == 0) Image(row, "Stripe", 0f, 0f, 940f, RowStep - 4f, P.Ink.WithAlpha(0.06f), UiShape.RoundedRect, 24f);
+            // the whole row is the button that chooses the run; it lights up while chosen
+            int rank = i;
+            var choose = Button(row, "Choose", 0f, 0f, 940f, RowStep - 4f, default, UiShape.RoundedRect, ui, () => panel.Choose(rank));
+            choose.CornerRadius = 24f;
+            choose.OutlineWidth = 0f;
+            panel.rowButtons[i] = choose;
+            // marks a run whose replay is kept
+            panel.replayMarks[i] = Icon(row, UiShape.Play, -470f, 0f, 26f, P.Coral).Node;
             Text(row, "Rank", ColumnX[0], 0f, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42f, P.InkSoft, true, Width(0));
             panel.scores[i] = Text(row, "Score", ColumnX[1], 0f, "0", 46f, P.Ink, true, Width(1));
             panel.coins[i] = Text(row, "Coins", ColumnX[2], 0f, "0", 42f, P.Ink, false, Width(2));
@@ -60,7 +70,9 @@ public static class RecordsNodes
         panel.lifetime = Text(p, "Lifetime", 0f, 490f, "", 38f, P.Ink, false, 960f);
         panel.lifetime.Size = new Vector2(960f, 110f);
 
-        var back = Pill(p, "BackButton", 0f, 650f, 480f, 130f, P.Mint, UiShape.Check, "Back", 60f, Rgba.White, ui, panel.Close);
+        panel.watchButton = Pill(p, "WatchButton", -320f, 650f, 300f, 130f, P.Coral, UiShape.Play, "Watch", 54f, Rgba.White, ui, panel.Watch);
+        panel.exportButton = Pill(p, "ExportButton", 0f, 650f, 300f, 130f, P.Sky, UiShape.Rect, "Export", 54f, P.Ink, ui, panel.Export);
+        var back = Pill(p, "BackButton", 320f, 650f, 300f, 130f, P.Mint, UiShape.Check, "Back", 54f, Rgba.White, ui, panel.Close);
         back.Shortcut = Key.Escape;
         modal.firstFocus = back;
         UiKit.Anchor(p, 0.5f, 0.5f, 1010f, 1860f); // the card, and the banner's strip below it

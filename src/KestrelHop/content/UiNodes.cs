@@ -235,6 +235,12 @@ public static class UiNodes
         back.Node.SetActive(false);
         ui.BackToMenuBtn = back.Node;
 
+        // after a new best, its replay: top left, where the daily staircase stands on the menu, clear of the badge
+        var watch = Pill(menu, "WatchBestButton", 168f, 115f, 296f, 120f, P.Coral, UiShape.Play, "Watch", 50f, Rgba.White, ui,
+            WatchBestButton.Watch);
+        watch.Node.SetActive(false);
+        menu.AddComponent<WatchBestButton>().button = watch.Node;
+
         var rewards = Group(menu, "RewardButtons", 540f, 1140f);
         rewards.AddComponent<CenteredRow>().spacing = 480f;
         var freeCoins = Button(rewards, "FreeCoinsButton", -240f, 0f, 460f, 140f, P.Butter, UiShape.RoundedRect, ui, ui.FreeCoinsBtn);

@@ -21,7 +21,7 @@ public sealed class RecordsBook
 
     // built once, so writing a run's records allocates nothing
     private static readonly string[] ScoreKeys = Keys("score"), CoinKeys = Keys("coins"), CharacterKeys = Keys("character"),
-        DateKeys = Keys("date"), SecondKeys = Keys("seconds");
+        DateKeys = Keys("date"), SecondKeys = Keys("seconds"), ReplayKeys = Keys("replay"), ReplayFromKeys = Keys("replayFrom");
     private static readonly string[] DayDateKeys = Keys("date", "daily", DaysKept), DayScoreKeys = Keys("score", "daily", DaysKept);
 
     private static string[] Keys(string field, string group = "best", int count = Kept)
@@ -122,6 +122,22 @@ public sealed class RecordsBook
     /// <summary>False when the file is of a newer version: it is kept as it is.</summary>
     public bool Writable { get; private set; } = true;
 
+    /// <summary>Names the kept replay of the run at <paramref name="rank"/>.</summary>
+    public void SetReplay(int rank, string name, int from)
+    {
+        if ((uint)rank >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(rank));
+        best[rank] = best[rank] with { Replay = name, ReplayFrom = Math.Max(0, from) };
+    }
+
+    /// <summary>The names of the kept replays of the best runs.</summary>
+    public List<string> ReplayNames()
+    {
+        var names = new List<string>(Count);
+        for (int i = 0; i < Count; i++)
+            if (best[i].HasReplay) names.Add(best[i].Replay);
+        return names;
+    }
+
     public RunRecord this[int rank] => (uint)rank < (uint)Count ? best[rank] : throw new ArgumentOutOfRangeException(nameof(rank));
 
     /// <summary>Adds a finished run to the lifetime figures and, when it is good enough, to the best; its rank or -1.</summary>
@@ -156,7 +172,8 @@ public sealed class RecordsBook
         for (int i = 0; i < count; i++)
         {
             var run = new RunRecord(store.GetInt(ScoreKeys[i], -1), store.GetInt(CoinKeys[i], -1),
-                store.GetString(CharacterKeys[i], ""), store.GetInt(DateKeys[i], 0), store.GetInt(SecondKeys[i], -1));
+                store.GetString(CharacterKeys[i], ""), store.GetInt(DateKeys[i], 0), store.GetInt(SecondKeys[i], -1),
+                store.GetString(ReplayKeys[i], ""), Math.Max(0, store.GetInt(ReplayFromKeys[i], 0)));
             if (run.Score < 0 || run.Coins < 0 || run.Seconds < 0 || !RunRecord.IsDate(run.Date))
             {
                 store.ReportBadValue(ScoreKeys[i], "belongs to a run that is not whole; that run is left out");
@@ -208,6 +225,16 @@ public sealed class RecordsBook
             store.SetString(CharacterKeys[i], best[i].Character);
             store.SetInt(DateKeys[i], best[i].Date);
             store.SetInt(SecondKeys[i], best[i].Seconds);
+            if (best[i].HasReplay)
+            {
+                store.SetString(ReplayKeys[i], best[i].Replay);
+                store.SetInt(ReplayFromKeys[i], best[i].ReplayFrom);
+            }
+            else
+            {
+                store.DeleteKey(ReplayKeys[i]);
+                store.DeleteKey(ReplayFromKeys[i]);
+            }
         }
         for (int i = 0; i < DaysKept; i++)
         {

@@ -2,6 +2,7 @@ using KestrelHop.Characters;
 using KestrelHop.Game;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Devices;
+using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Store;
 using KestrelHop.Player;
 using KestrelHop.Services;
@@ -11,13 +12,19 @@ namespace KestrelHop.Records;
 /// <summary>
 /// Watches each run from its Play to its game over and writes it into the records: score, coins picked up,
 /// character, day, seconds played (paused time left out), hops and revives; a daily run counts for its day. Only looks: it changes nothing in the run.
+/// A run that makes the ten best keeps its replay where the host keeps them (<see cref="KeptReplays"/>).
 /// </summary>
 public sealed class RunRecordKeeper : Behaviour, IUpdatable
 {
+    /// <summary>The keeper of the scene, or null.</summary>
+    public static RunRecordKeeper? Instance;
+
+    static RunRecordKeeper() => ClassWide.OnReset(() => Instance = null);
+
     private RecordsBook? book;
     private GameManager? game;
     private GameState lastState = GameState.GameOver;
-    private bool running;
+    private bool running, finishing;
     private int landingsAtStart, revives, lastCoins, coins;
     private float seconds;
     // the day of a daily run, 0 for a normal one
@@ -25,6 +32,13 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
 
     /// <summary>The records as this scene knows them (read from the records store when first asked).</summary>
     public RecordsBook Book => book ??= RecordsBook.Read(Prefs.Records);
+
+    /// <summary>The latest run when it set a new best and kept its replay (for Watch on the game-over screen); cleared when a run starts.</summary>
+    public RunRecord? NewBest { get; private set; }
+
+    protected override void Awake() => InstanceRule.NewestWins(ref Instance, this);
+
+    protected override void OnDestroy() => InstanceRule.Clear(ref Instance, this);
 
     // after the run controller and the ball, so a state they change this frame is seen this frame
     public override int ExecutionOrder => 200;
@@ -42,6 +56,12 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
             lastState = GameState.GameOver;
             running = false;
         }
+        // the landing scored in the frame a run ends comes after this keeper's turn: the run is written a frame on
+        if (finishing)
+        {
+            finishing = false;
+            Finish();
+        }
         var state = g.GameState;
         if (running && state == GameState.Playing)
         {
@@ -51,7 +71,7 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
         if (state == lastState) return;
         if (state == GameState.Playing && lastState == GameState.Revive) revives++;
         else if (state == GameState.Playing) Begin();
-        else if (state == GameState.GameOver && running) Finish();
+        else if (state == GameState.GameOver && running) finishing = true;
         lastState = state;
     }
 
@@ -64,6 +84,8 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
         coins = 0;
         seconds = 0f;
         lastCoins = CoinManager.Instance?.Coins ?? 0;
+        NewBest = null;
+        if (dailyDate == 0) KeptReplays.Current?.RunStarted();
     }
 
     // coins the run picks up; what is spent or granted outside play does not count
@@ -82,9 +104,20 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
             RunRecord.DateOf(DeviceClock.Now), (int)seconds);
         int hops = (PlayerController.Instance?.Landings ?? landingsAtStart) - landingsAtStart;
         var records = Book;
-        if (dailyDate != 0) records.AddDaily(run, dailyDate, hops, revives);
-        else records.Add(run, hops, revives);
+        if (dailyDate != 0)
+        {
+            records.AddDaily(run, dailyDate, hops, revives);
+            records.Write(Prefs.Records);
+            return;
+        }
+        int rank = records.Add(run, hops, revives);
+        // records of a newer game are left as they are, and so are the replays they name
+        var replays = records.Writable ? KeptReplays.Current : null;
+        // the replay is on disk before the records name it
+        if (rank >= 0 && replays?.Keep() is { } kept) records.SetReplay(rank, kept.Name, kept.From);
         records.Write(Prefs.Records);
+        replays?.Prune(records.ReplayNames());
+        if (rank == 0 && records[0].HasReplay) NewBest = records[0];
     }
 
     protected override void OnCloned(CloneMap map) => game = map.Remap(game);

@@ -49,3 +49,37 @@ public sealed class RunRecordKeeperTests
         }
     }
 }
+
+/// <summary>A landing scored in the very frame the run ends still counts in its record, as in the store's best.</summary>
+public sealed class RunRecordScoreTests
+{
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Each_record_has_the_score_the_run_ended_on(int seed)
+    {
+        var records = new MemoryPrefsStore();
+        var prefs = new MemoryPrefsStore();
+        var runs = new RunReport();
+        var settings = new HeadlessRunSettings
+        {
+            Frames = 30_000,
+            Seed = seed,
+            Scene = GameScenes.Gameplay,
+            RegisterScenes = GameScenes.RegisterAll,
+            Driver = new AutoPilot(seed),
+            Prefs = prefs,
+            Records = records,
+        };
+        settings.Contributors.Add(runs);
+        HeadlessRunner.Run(settings);
+
+        var book = RecordsBook.Read(records);
+        var scores = new List<int>(runs.Scores);
+        scores.Sort((a, b) => b.CompareTo(a));
+        var kept = new List<int>();
+        for (int i = 0; i < book.Count; i++) kept.Add(book[i].Score);
+        Assert.Equal(scores.GetRange(0, book.Count), kept);
+        Assert.Equal(prefs.GetInt("BESTSCORE"), book[0].Score);
+    }
+}

@@ -8,6 +8,7 @@ using KestrelHop.Platform.Devices;
 using KestrelHop.Platform.Drawing;
 using KestrelHop.Platform.Headless;
 using KestrelHop.Platform.Maths;
+using KestrelHop.Platform.Replay;
 using KestrelHop.Platform.Store;
 using KestrelHop.Platform.Widgets;
 
@@ -71,6 +72,8 @@ public sealed class GameHost : IDisposable
     public SceneDefinition? ActiveScene { get; private set; }
     /// <summary>Sees every step's input just before the step runs (a replay recorder), or null.</summary>
     public IStepObserver? StepObserver { get; set; }
+    /// <summary>Where the replays of the best runs are kept, or null when runs are not kept.</summary>
+    public RunReplays? Replays { get; set; }
 
     public int NodeCount { get; private set; }
     public int MaxNodes { get; private set; }

@@ -95,6 +95,28 @@ public static class ReplayFile
         return Read(bytes);
     }
 
+    /// <summary>Writes <paramref name="file"/> atomically: a fresh temp file beside it, flushed, then renamed over.</summary>
+    public static void Write(string path, byte[] file)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(dir);
+        string tmp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var s = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                s.Write(file);
+                s.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
     private static byte[] HeaderBytes(ReplayHeader h)
     {
         using var stream = new MemoryStream(256);

@@ -82,27 +82,7 @@ public sealed class ReplayRecorder : IStepObserver
     }
 
     /// <summary>Writes the file atomically: a fresh temp file beside it, flushed, then renamed over.</summary>
-    public void Save(string path)
-    {
-        byte[] file = ToBytes();
-        string full = Path.GetFullPath(path);
-        string dir = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(dir);
-        string tmp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var s = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                s.Write(file);
-                s.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(tmp)) File.Delete(tmp);
-        }
-    }
+    public void Save(string path) => ReplayFile.Write(path, ToBytes());
 
     private void EndRun()
     {
