@@ -6,7 +6,6 @@ namespace KestrelHop.Desktop.Rendering;
 /// Particle pieces gathered into one dynamic mesh in world space and drawn with a single call, instead of a
 /// draw per piece. Pieces come in back-to-front order; a run of them between other transparent things is one
 /// draw, from a small set of reused buffers so one run never rewrites a buffer an earlier run still draws from.
-/// The lower quality levels gather opaque meshes this way too.
 /// </summary>
 internal sealed unsafe class ParticleBatch : IDisposable
 {
@@ -29,12 +28,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
 
     /// <summary>Adds one piece: <paramref name="shape"/> under <paramref name="world"/>, tinted by <paramref name="tint"/>.</summary>
     /// <returns>False when the shape does not fit in what is left of this run (flush and add again).</returns>
-    public bool Add(KestrelHop.Platform.Drawing.Mesh shape, in Matrix4x4 world, Color tint) => Add(shape, world, world, tint);
-
-    /// <summary>Adds a mesh under <paramref name="world"/>, its normals turned by <paramref name="normals"/> (the inverse
-    /// transpose of a world that does not scale evenly).</summary>
-    /// <returns>False when the shape does not fit in what is left of this run (flush and add again).</returns>
-    public bool Add(KestrelHop.Platform.Drawing.Mesh shape, in Matrix4x4 world, in Matrix4x4 normalWorld, Color tint)
+    public bool Add(KestrelHop.Platform.Drawing.Mesh shape, in Matrix4x4 world, Color tint)
     {
         var verts = shape.Vertices;
         var idx = shape.Indices;
@@ -54,7 +48,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
             int v = idx.Length > 0 ? idx[k] : k;
             if ((uint)v >= (uint)verts.Length) v = 0;
             positions[count + k] = Vector3.Transform(verts[v], world);
-            var nrm = hasNormals ? Vector3.TransformNormal(shape.Normals[v], normalWorld) : Vec3.UnitY;
+            var nrm = hasNormals ? Vector3.TransformNormal(shape.Normals[v], world) : Vec3.UnitY;
             float len = nrm.Length();
             normals[count + k] = len > 1e-6f ? nrm / len : Vec3.UnitY;
             colors[count + k] = tinted ? Multiply(shapeColors![v].ToColor(), tint) : tint;

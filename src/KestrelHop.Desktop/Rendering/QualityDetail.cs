@@ -24,16 +24,10 @@ internal readonly record struct QualityDetail
     /// <summary>The additive glows (a landed stair's).</summary>
     public bool Glow { get; init; }
 
-    /// <summary>
-    /// Opaque meshes gathered into a few draws, moved into place on the CPU; High draws each on its own, as the
-    /// GPU places it, to the last bit.
-    /// </summary>
-    public bool BatchSolids { get; init; }
-
     public static QualityDetail Of(QualityLevel level) => level switch
     {
-        QualityLevel.Medium => new QualityDetail { WorldScale = 0.75f, WaterStep = 1, PieceStep = 2, Glow = true, BatchSolids = true },
-        QualityLevel.Low => new QualityDetail { WorldScale = 0.5f, SharpStretch = true, WaterStep = 2, PieceStep = 3, BatchSolids = true },
+        QualityLevel.Medium => new QualityDetail { WorldScale = 0.75f, WaterStep = 1, PieceStep = 2, Glow = true },
+        QualityLevel.Low => new QualityDetail { WorldScale = 0.5f, SharpStretch = true, WaterStep = 2, PieceStep = 3 },
         _ => new QualityDetail { WorldScale = 1f, WaterStep = 1, PieceStep = 1, Glow = true },
     };
 }

@@ -36,13 +36,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleBatch pieces = new();
     private readonly SkyCover cover = new();
     private readonly CoarseWater coarseWater = new();
-    // below High the opaque meshes go in a few batches, one per kind of surface (emission, unlit): on a software
-    // renderer each draw call costs more than its pixels
-    private const int SolidKinds = 4;
-    private readonly ParticleBatch[] solids = [new(), new(), new(), new()];
-    private readonly float[] solidEmission = new float[SolidKinds];
-    private readonly bool[] solidUnlit = new bool[SolidKinds];
-    private int solidKinds;
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     private bool inWorld;
 
@@ -114,7 +107,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         waterShader.SetFrame(d.MainLight, eye, camera.SkyBottom, hazeStart, hazeEnd, veil);
 
         transparent.Clear();
-        BeginSolids();
         var renderers = d.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -126,9 +118,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add(new Transparent(Vector3.DistanceSquared(eye, r.Node.Position), r, null, 0));
                 continue;
             }
-            if (AddSolid(r) || DrawRenderer(r)) cover.Add(r.Mesh, r.Node.WorldMatrix);
+            if (DrawRenderer(r)) cover.Add(r.Mesh, r.Node.WorldMatrix);
         }
-        FlushSolids();
 
         DrawSkyBehind(camera, veil, cover.SkyBottom());
 
@@ -260,55 +251,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private void BeginSolids()
-    {
-        solidKinds = 0;
-        for (int i = 0; i < SolidKinds; i++) solids[i].BeginFrame();
-    }
-
-    /// <summary>Gathers an opaque mesh into its kind's batch (below High); false when it is drawn on its own.</summary>
-    private bool AddSolid(MeshRenderer r)
-    {
-        var m = r.Material!;
-        var mesh = r.Mesh!;
-        // what the mesh cache would split into facets, or give normals of its own, is drawn as it uploads it
-        if (!Detail.BatchSolids || m.FlatShading || m.Texture != null || mesh.Normals.Length != mesh.Vertices.Length) return false;
-        int n = mesh.Indices.Length > 0 ? mesh.Indices.Length - mesh.Indices.Length % 3 : mesh.Vertices.Length - mesh.Vertices.Length % 3;
-        if (n == 0 || n > ParticleBatch.MaxVertices) return false;
-        bool unlit = m.Unlit;
-        int kind = 0;
-        while (kind < solidKinds && (solidEmission[kind] != m.Emission || solidUnlit[kind] != unlit)) kind++;
-        if (kind == solidKinds)
-        {
-            if (kind == SolidKinds) return false;
-            solidEmission[kind] = m.Emission;
-            solidUnlit[kind] = unlit;
-            solidKinds++;
-        }
-        var world = r.Node.WorldMatrix;
-        var normalWorld = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-        var tint = m.Color.ToColor();
-        if (solids[kind].Add(mesh, world, normalWorld, tint)) return true;
-        FlushSolid(kind);
-        solids[kind].Add(mesh, world, normalWorld, tint);
-        return true;
-    }
-
-    private void FlushSolids()
-    {
-        for (int i = 0; i < solidKinds; i++) FlushSolid(i);
-    }
-
-    private void FlushSolid(int kind)
-    {
-        var batch = solids[kind];
-        if (batch.IsEmpty) return;
-        shader.SetSurface(Rgba.White, whiteTexture, default, false, solidEmission[kind], solidUnlit[kind]);
-        var drawn = batch.Flush(shader.Material);
-        Recorder?.Add(drawn, Rgba.White, Matrix4x4.Identity);
-        DrawCalls++;
-    }
-
     private void AddPiece(ParticleEffect effect, int index)
     {
         var color = effect.CurrentColor;
@@ -382,7 +324,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         pieces.Dispose();
-        foreach (var batch in solids) batch.Dispose();
         shader.Dispose();
         texturedShader.Dispose();
         waterShader.Dispose();
