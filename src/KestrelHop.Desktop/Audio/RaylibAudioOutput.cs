@@ -17,8 +17,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public const int MaxAliases = 8;
     private static readonly TimeSpan DefaultStopTimeout = TimeSpan.FromSeconds(2);
 
-    private readonly Dictionary<AudioPlayer, VoiceState> voices = new();
-    private readonly List<VoiceState> active = new();
+    // room for the players of a scene, so a first play grows nothing
+    private const int PlayerRoom = 32;
+    private const int SpareVoices = 8;
+
+    private readonly Dictionary<AudioPlayer, VoiceState> voices = new(PlayerRoom);
+    private readonly List<VoiceState> active = new(PlayerRoom);
+    private readonly Stack<VoiceState> spareVoices = new(SpareVoices);
     private readonly List<ClipSound> sounds = new();
     private readonly AudioCommandQueue queue = new();
     private readonly AudioThread thread;
@@ -49,7 +54,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (disposed || clip == null || clip.Samples.Length == 0) return;
         if (!voices.TryGetValue(player, out var s))
         {
-            s = new VoiceState { Player = player };
+            s = spareVoices.Count > 0 ? spareVoices.Pop() : new VoiceState();
+            s.Player = player;
             voices[player] = s;
         }
         s.Play++;
@@ -150,13 +156,14 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private static float VolumeOf(AudioPlayer player) => player.Mute ? 0f : player.Volume;
 
     /// <summary>
-    /// Makes the game's record of each clip ahead of its first play (the device still loads it then), so a sound first
-    /// heard mid-run allocates nothing: call as a scene loads.
+    /// Makes the game's record of each clip ahead of its first play (the device still loads it then), and a few
+    /// records for players not heard yet, so a sound first heard mid-run allocates nothing: call as a scene loads.
     /// </summary>
     public void Prepare(IReadOnlyList<AudioClip> clips)
     {
         if (disposed) return;
         for (int i = 0; i < clips.Count; i++) SoundFor(clips[i]);
+        while (spareVoices.Count < SpareVoices) spareVoices.Push(new VoiceState());
     }
 
     private ClipSound SoundFor(AudioClip clip)

@@ -17,7 +17,6 @@ internal sealed class ClipRenderers
 
     public void Register(string clipName, IClipRenderer renderer) => byName[clipName] = renderer;
 
-    /// <summary>Draws every playing video of the scene.</summary>
     /// <summary>Whether any clip is drawn this frame.</summary>
     public bool IsPlaying(Drawables d)
     {
@@ -27,6 +26,19 @@ internal sealed class ClipRenderers
         return false;
     }
 
+    /// <summary>Whether a clip playing this frame hides the whole world picture, so the world need not be drawn under it.</summary>
+    public bool CoverWorld(Drawables d)
+    {
+        var videos = d.Videos;
+        for (int i = 0; i < videos.Count; i++)
+        {
+            var v = videos[i];
+            if (v.IsPlaying && v.Clip != null && byName.TryGetValue(v.Clip.Name, out var r) && r.CoversWorld) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Draws every playing video of the scene.</summary>
     public void Draw(Drawables d, in WindowLayout layout, TextDrawer text)
     {
         var videos = d.Videos;

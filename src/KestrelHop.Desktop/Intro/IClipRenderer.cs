@@ -7,4 +7,7 @@ namespace KestrelHop.Desktop.Intro;
 internal interface IClipRenderer
 {
     void Draw(float time, float length, in WindowLayout layout, TextDrawer text);
+
+    /// <summary>Whether its backdrop hides the whole world picture while it plays (the world is then not drawn).</summary>
+    bool CoversWorld { get; }
 }

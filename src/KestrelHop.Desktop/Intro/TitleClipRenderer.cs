@@ -47,6 +47,9 @@ internal sealed class TitleClipRenderer : IClipRenderer
         }
     }
 
+    /// <summary>The sky gradient is laid opaque over the whole world picture first, from the first frame to the last.</summary>
+    public bool CoversWorld => true;
+
     public void Draw(float time, float length, in WindowLayout layout, TextDrawer text)
     {
         // laid out on the UI canvas in the column; the sky and the water reach across the whole world picture
@@ -200,6 +203,8 @@ internal sealed class TitleClipRenderer : IClipRenderer
 
     private void DrawTitle(float t, TextDrawer text)
     {
+        // no letter has dropped in yet: not even measured, so the first frames need no font
+        if (t <= TitleStart) return;
         int n = 0;
         for (int w = 0; w < Words.Length; w++)
         {

@@ -2,30 +2,53 @@ using Raylib_cs;
 
 namespace KestrelHop.Desktop.Rendering;
 
-/// <summary>The game's two faces, rasterised large with mipmaps so they stay crisp at any size.</summary>
+/// <summary>
+/// The game's two faces, rasterised large with mipmaps so they stay crisp at any size. Each face's atlas is
+/// uploaded when it is first asked for, or by <see cref="UploadNext"/>: a first frame that draws no text (the
+/// intro's) is not held up by them.
+/// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     public const int BaseSize = 112;
-    private readonly bool ownsFonts;
+    private readonly FontLoad load;
+    private Font regular, bold;
+    private bool regularUploaded, boldUploaded;
+    private bool regularOwned, boldOwned;
 
     public FontSet(string folder) : this(FontLoad.Start(folder)) { }
 
-    /// <summary>Takes the faces a <see cref="FontLoad"/> rasterised (waiting for them if need be) and uploads them; GL thread only.</summary>
-    public FontSet(FontLoad load)
+    /// <summary>Takes the faces a <see cref="FontLoad"/> rasterises; they are uploaded later, on the GL thread.</summary>
+    public FontSet(FontLoad load) => this.load = load;
+
+    public Font Regular => Get(false);
+    public Font Bold => Get(true);
+
+    /// <summary>Whether both faces are on the GPU.</summary>
+    public bool Uploaded => regularUploaded && boldUploaded;
+
+    /// <summary>The face, uploaded now if it is not yet (waiting for its rasterising if need be); GL thread only.</summary>
+    public Font Get(bool bold)
     {
-        Regular = Upload(load.Regular.Result, Path.Combine(load.Folder, FontLoad.RegularFile), out bool a);
-        Bold = Upload(load.Bold.Result, Path.Combine(load.Folder, FontLoad.BoldFile), out bool b);
-        ownsFonts = a && b;
+        if (bold)
+        {
+            if (!boldUploaded) this.bold = Upload(load.Bold.Result, FontLoad.BoldFile, out boldOwned, ref boldUploaded);
+            return this.bold;
+        }
+        if (!regularUploaded) regular = Upload(load.Regular.Result, FontLoad.RegularFile, out regularOwned, ref regularUploaded);
+        return regular;
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
-
-    public Font Get(bool bold) => bold ? Bold : Regular;
-
-    private static Font Upload(FontRaster? raster, string path, out bool loaded)
+    /// <summary>Uploads one face not yet uploaded, if any: to spread them over the frames after the first.</summary>
+    public void UploadNext()
     {
-        loaded = false;
+        if (!regularUploaded) Get(false);
+        else if (!boldUploaded) Get(true);
+    }
+
+    private Font Upload(FontRaster? raster, string file, out bool owned, ref bool uploaded)
+    {
+        uploaded = true;
+        owned = false;
         if (raster != null)
         {
             var font = raster.ToFont();
@@ -33,19 +56,22 @@ internal sealed unsafe class FontSet : IDisposable
             {
                 if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                loaded = true;
+                owned = true;
                 return font;
             }
             Raylib.UnloadFont(font);
         }
-        Console.Error.WriteLine($"KestrelHop: the font '{path}' is missing or damaged; using raylib's built-in font");
+        Console.Error.WriteLine($"KestrelHop: the font '{Path.Combine(load.Folder, file)}' is missing or damaged; using raylib's built-in font");
         return Raylib.GetFontDefault();
     }
 
     public void Dispose()
     {
-        if (!ownsFonts) return;
-        Raylib.UnloadFont(Regular);
-        Raylib.UnloadFont(Bold);
+        if (regularOwned) Raylib.UnloadFont(regular);
+        else if (!regularUploaded) load.Regular.Result?.Discard();
+        if (boldOwned) Raylib.UnloadFont(bold);
+        else if (!boldUploaded) load.Bold.Result?.Discard();
+        regularOwned = boldOwned = false;
+        regularUploaded = boldUploaded = true;
     }
 }

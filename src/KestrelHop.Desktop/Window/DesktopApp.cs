@@ -84,8 +84,11 @@ public static class DesktopApp
         var fontLoad = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         try
         {
-            string? problem = DisplayProbe.Problem();
-            if (problem != null || !OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store, LargeWindow(o)) == QualityLevel.High))
+            string? problem = DisplayProbe.Problem(out var probeDisplay);
+            bool opened;
+            try { opened = problem == null && OpenWindow(o, dataDir, QualitySetting.Starting(chosenQuality, store, LargeWindow(o)) == QualityLevel.High); }
+            finally { probeDisplay?.Dispose(); }
+            if (!opened)
             {
                 Console.Error.WriteLine(NoWindowMessage(problem));
                 fontLoad.Discard();
@@ -150,11 +153,9 @@ public static class DesktopApp
     private static int Loop(LaunchOptions o, FilePrefsStore store, FilePrefsStore? records, FileBlobStore? ghost, string dataDir, string? screenshot,
         QuitSignals signals, ReplayTape? tape, FontLoad fontLoad, QualityLevel chosenQuality)
     {
-        IAudioOutput audio;
+        // the device opens once the first frame is on screen; the game's calls until then are kept for it
+        var audio = new DeferredAudioOutput();
         RaylibAudioOutput? raylibAudio = null;
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudioOutput();
-        else audio = new SilentAudioOutput();
 
         var device = new DesktopDevice(dataDir);
         var fonts = new FontSet(fontLoad);
@@ -269,7 +270,8 @@ public static class DesktopApp
                         var camera = host.Drawables.MainCamera;
                         ui.Skip = null;
                         if (camera == null) scene.DrawSky(null, world);
-                        else
+                        // not under a clip that hides the whole world picture (the intro's): nothing of it would show
+                        else if (!clips.CoverWorld(host.Drawables))
                         {
                             var shake = activeDevice.Shake.Next(realDelta, Time.RealTime);
                             // a full-picture veil at the bottom of the UI is mixed into the world as it is drawn
@@ -334,9 +336,13 @@ public static class DesktopApp
                 if (frame == 0)
                 {
                     stats.FirstFrameDrawn();
+                    raylibAudio = OpenAudio(audio);
+                    NativeCallWarmup.Run();
                     // the clips are first played when the intro ends: synthesise them meanwhile, off the first frame's path
                     GameSounds.PrepareAhead();
                 }
+                // the faces the first frame did not ask for, one a frame
+                else if (!fonts.Uploaded) fonts.UploadNext();
                 if (last && recorder != null && !recorder.Save(o.DrawList!)) exit = 1;
                 report?.EndFrame(host, frameSeconds);
 
@@ -409,6 +415,14 @@ public static class DesktopApp
             fonts.Dispose();
         }
         return exit;
+    }
+
+    private static RaylibAudioOutput? OpenAudio(DeferredAudioOutput audio)
+    {
+        Raylib.InitAudioDevice();
+        RaylibAudioOutput? device = Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
+        audio.Attach(device ?? (IAudioOutput)new SilentAudioOutput());
+        return device;
     }
 
     internal static bool SaveRecording(ReplayRecorder recording, string path)

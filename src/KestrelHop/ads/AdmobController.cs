@@ -15,6 +15,7 @@ public sealed class AdmobController : Behaviour
     public string androidRewardedBaseVideoId = "";
 
     private AdMobBannerView? bannerView;
+    private AdMobBannerView? nextBanner;
     private AdMobInterstitial? interstitial;
     private AdMobRewardedVideo? rewardBasedVideo;
     private bool isCompletedRewardedVideo;
@@ -57,6 +58,9 @@ public sealed class AdmobController : Behaviour
 
     protected override void OnDestroy()
     {
+        // one made ahead and never loaded goes with its controller
+        nextBanner?.Destroy();
+        nextBanner = null;
         if (rewardBasedVideo != null)
         {
             rewardBasedVideo.Closed -= HandleRewardBasedVideoClosed;
@@ -65,7 +69,14 @@ public sealed class AdmobController : Behaviour
         InstanceRule.Clear(ref Instance, this);
     }
 
-    public void LoadAndShowBanner(float delay) => StartRoutine(CRLoadAndShowBanner(delay));
+    /// <summary>Loads a banner after <paramref name="delay"/>; its strip is made now, hidden, so the load allocates nothing mid-play.</summary>
+    public void LoadAndShowBanner(float delay)
+    {
+        nextBanner ??= NewBanner();
+        StartRoutine(CRLoadAndShowBanner(delay));
+    }
+
+    private AdMobBannerView NewBanner() => new(androidBannerId, AdMobBannerSize.SmartBanner, bannerPosition);
 
     public void HideBanner() => bannerView?.Hide();
 
@@ -107,7 +118,8 @@ public sealed class AdmobController : Behaviour
     {
         yield return WaitSeconds(delay);
         bannerView?.Destroy();
-        bannerView = new AdMobBannerView(androidBannerId, AdMobBannerSize.SmartBanner, bannerPosition);
+        bannerView = nextBanner ?? NewBanner();
+        nextBanner = null;
         bannerView.LoadAd(Request);
     }
 

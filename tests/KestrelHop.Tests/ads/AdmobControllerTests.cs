@@ -113,4 +113,21 @@ public sealed class AdmobControllerTests
         rig.Admob.HideBanner();
         Assert.Equal(0, rig.Screen.BannersShowing);
     }
+
+    [Fact]
+    public void The_banners_load_after_its_delay_allocates_nothing()
+    {
+        using var rig = new AdRig(a => a.bannerAdType = BannerAdType.ADMOB);
+        // as in the game, the scene's first loads (an interstitial's here) have made the network's random source
+        rig.Admob.RequestInterstitial();
+        rig.Host.RunFrames(20);
+        Assert.Equal(0, rig.Screen.BannersShowing);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.RunFrames(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, rig.Screen.BannersShowing);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -173,4 +173,28 @@ public class AudioThreadTests
         Assert.True(audio.Flush(Patience));
         Assert.Equal(1, audio.AliasCount(first));
     }
+
+    [Fact]
+    public void APlayersFirstPlayAfterAPrepareAllocatesNothingOnTheGameThread()
+    {
+        double now = 100;
+        var device = new RecordingAudioBackend();
+        using var audio = new RaylibAudioOutput(() => now, device);
+        var (host, player) = HostWith(audio);
+        using var _ = host;
+        var warm = Tone("warm", 0.1f);
+        audio.PlayOneShot(player, warm, 1f); // the command queue's own first use
+        var music = Tone("music", 0.2f);
+        audio.Prepare([music]);
+        player.Clip = music;
+        player.Loop = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(1, audio.Voices);
+    }
 }

@@ -31,7 +31,9 @@ public sealed class Camera : Component
         }
     }
 
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    // made where it is used rather than kept in a static field: that field's initialiser would run on the first
+    // look through a camera, mid-run (the first floating text), and allocate there
+    private static Matrix4x4 Mirror => new(-1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 1f);
 
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * GameMath.Deg2Rad, Aspect, Near, Far);
