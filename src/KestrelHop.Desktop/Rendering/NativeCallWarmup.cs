@@ -66,6 +66,9 @@ internal static unsafe class NativeCallWarmup
         Raylib.MeasureText(empty, 10);
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
+        // the smaller world's stretch, in its own shader: here raylib's default stands in for it
+        Raylib.BeginShaderMode(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
+        Raylib.EndShaderMode();
     }
 
     private static void DrawRlgl()

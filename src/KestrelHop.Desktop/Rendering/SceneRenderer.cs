@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly KestrelHop.Platform.Drawing.Mesh pieceMesh = PieceShape();
     private readonly ParticleBatch pieces = new();
     private readonly SkyCover cover = new();
+    private readonly CoarseWater coarseWater = new();
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     private bool inWorld;
 
@@ -49,6 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Set for a frame whose mesh draws are to be written out (--draw-list); null otherwise.</summary>
     public DrawListRecorder? Recorder { get; set; }
+
+    /// <summary>What the quality level keeps of the water's detail and the effects.</summary>
+    public QualityDetail Detail { get; set; } = QualityDetail.Of(QualityLevel.High);
 
     /// <summary>The sky as a flat gradient, for a scene without a camera (a camera draws its own behind the world).</summary>
     public void DrawSky(Camera? camera, in Letterbox view)
@@ -110,7 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh == null || r.Material == null) continue;
             if (r.Material.Transparent || r.Material.Color.a < 0.999f)
             {
-                if (r.Material.Color.a <= 0.002f) continue;
+                if (r.Material.Color.a <= 0.002f || (r.Material.Additive && !Detail.Glow)) continue;
                 transparent.Add(new Transparent(Vector3.DistanceSquared(eye, r.Node.Position), r, null, 0));
                 continue;
             }
@@ -125,7 +129,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = particles[i];
             if (!p.IsPlaying) continue;
             var positions = p.Positions;
-            for (int k = 0; k < positions.Length; k++)
+            // the lower levels draw a share of the pieces, the same ones all through a burst
+            int every = Math.Max(1, Detail.PieceStep);
+            for (int k = 0; k < positions.Length; k += every)
                 transparent.Add(new Transparent(Vector3.DistanceSquared(eye, positions[k]), null, p, k));
         }
 
@@ -218,10 +224,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool DrawRenderer(MeshRenderer r)
     {
         var m = r.Material!;
-        if (!meshes.TryGet(r.Mesh!, m.FlatShading, out var gpu)) return false;
         bool textured = m.Texture != null;
-        var tex = textured ? textures.Get(m.Texture!) : default;
         bool water = !textured && IsWater(r);
+        var mesh = water ? coarseWater.For(r.Mesh!, Detail.WaterStep) ?? r.Mesh! : r.Mesh!;
+        if (!meshes.TryGet(mesh, m.FlatShading, out var gpu)) return false;
+        var tex = textured ? textures.Get(m.Texture!) : default;
         var lit = textured ? texturedShader : water ? waterShader : shader;
         lit.SetSurface(m.Color, whiteTexture, tex, textured, m.Emission, m.Unlit);
         if (water) lit.SetSwellTop(r.Mesh!.LocalBounds.Max.Y);

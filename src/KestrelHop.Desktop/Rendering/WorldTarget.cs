@@ -11,16 +11,31 @@ namespace KestrelHop.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldTarget : IDisposable
 {
+    // the stretch only copies texels: raylib's own shader would also multiply each by a colour, a cost per pixel
+    private const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 uv;
+        void main() { uv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    private const string CopyFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, uv); }
+        """;
+
     private RenderTexture2D texture;
+    private Shader copy;
+    private bool copyTried;
+    private bool sharp;
     private bool drawing;
 
     /// <summary>The share of the picture's width and height the world is drawn at.</summary>
-    public static float ScaleOf(QualityLevel level) => level switch
-    {
-        QualityLevel.Medium => 0.75f,
-        QualityLevel.Low => 0.5f,
-        _ => 1f,
-    };
+    public static float ScaleOf(QualityLevel level) => QualityDetail.Of(level).WorldScale;
 
     /// <summary>The texture's size for a world picture of <paramref name="world"/> at <paramref name="scale"/>.</summary>
     public static (int Width, int Height) SizeFor(in Letterbox world, float scale) =>
@@ -54,7 +69,8 @@ internal sealed class WorldTarget : IDisposable
         {
             if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
             texture = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture.Texture, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(texture.Texture, sharp ? TextureFilter.Point : TextureFilter.Bilinear);
         }
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(texture);
@@ -74,23 +90,46 @@ internal sealed class WorldTarget : IDisposable
 
     /// <summary>
     /// The world's picture stretched over its place in the window (render textures are stored upside down), laid
-    /// opaque: it covers its place whole, and unblended the renderer need not read the pixels under it.
+    /// opaque: it covers its place whole, and unblended the renderer need not read the pixels under it. Sharp, each
+    /// texel is copied whole: half the cost of smoothing four of them together on a software renderer.
     /// </summary>
-    public void DrawInto(in Letterbox view)
+    public void DrawInto(in Letterbox view, bool sharpStretch = false)
     {
         if (texture.Id == 0) return;
         var t = texture.Texture;
+        if (sharpStretch != sharp)
+        {
+            sharp = sharpStretch;
+            Raylib.SetTextureFilter(t, sharp ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        bool copying = CopyShader();
+        if (copying) Raylib.BeginShaderMode(copy);
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(view.X, view.Y, view.Width, view.Height),
             System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (copying) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The copying shader, made at its first use; without it raylib's own shader does the same, a little slower.</summary>
+    private bool CopyShader()
+    {
+        if (!copyTried)
+        {
+            copyTried = true;
+            var shader = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+            if (Raylib.IsShaderValid(shader)) copy = shader;
+        }
+        return copy.Id != 0;
     }
 
     public void Dispose()
     {
         if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
         texture = default;
+        if (copy.Id != 0) Raylib.UnloadShader(copy);
+        copy = default;
     }
 }

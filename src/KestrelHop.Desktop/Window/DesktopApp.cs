@@ -281,6 +281,7 @@ public static class DesktopApp
                             // spans the world's width
                             int worldRows = world == view ? UiCover.WorldRows(host.Drawables, view) : world.Height;
                             float worldScale = WorldTarget.ScaleOf(quality.Level);
+                            scene.Detail = QualityDetail.Of(quality.Level);
                             if (worldScale < 1f)
                             {
                                 // below High the world is drawn smaller into a texture, stretched over its picture
@@ -294,7 +295,7 @@ public static class DesktopApp
                                 }
                             }
                             if (worldRows < world.Height) Clip.Push(new Rectangle(world.X, world.Y, world.Width, worldRows), world);
-                            if (worldScale < 1f) worldTarget.DrawInto(world);
+                            if (worldScale < 1f) worldTarget.DrawInto(world, QualityDetail.Of(quality.Level).SharpStretch);
                             else scene.DrawWorld(host.Drawables, camera, layout, shake, veil);
                             scene.DrawWorldText(host.Drawables, camera, layout, veil);
                             if (worldRows < world.Height) Clip.Pop(world);

@@ -42,4 +42,12 @@ public class WorldTargetTests
     [InlineData(QualityLevel.Medium, 0.75f)]
     [InlineData(QualityLevel.Low, 0.5f)]
     public void LowerLevelsDrawTheWorldSmaller(QualityLevel level, float scale) => Assert.Equal(scale, WorldTarget.ScaleOf(level));
+
+    [Theory]
+    [InlineData(QualityLevel.High, 1f, false, 1, 1, true)] // the full picture
+    [InlineData(QualityLevel.Medium, 0.75f, false, 1, 2, true)]
+    [InlineData(QualityLevel.Low, 0.5f, true, 2, 3, false)]
+    public void EachLevelKeepsItsShareOfTheDetail(QualityLevel level, float scale, bool sharp, int waterStep, int pieceStep, bool glow) =>
+        Assert.Equal(new QualityDetail { WorldScale = scale, SharpStretch = sharp, WaterStep = waterStep, PieceStep = pieceStep, Glow = glow },
+            QualityDetail.Of(level));
 }
