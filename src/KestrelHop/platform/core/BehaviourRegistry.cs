@@ -82,14 +82,23 @@ internal sealed class BehaviourRegistry
         finally
         {
             iterating = false;
-            if (holes)
-            {
-                updating.RemoveAll(static b => b == null);
-                holes = false;
-            }
+            if (holes) CloseHoles();
             for (int i = 0; i < added.Count; i++) InsertSorted(added[i]);
             added.Clear();
         }
+    }
+
+    // In place, keeping the order: a predicate's delegate would be made on the first removal mid-run.
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < updating.Count; i++)
+        {
+            var b = updating[i];
+            if (b != null) updating[kept++] = b;
+        }
+        updating.RemoveRange(kept, updating.Count - kept);
+        holes = false;
     }
 
     private void InsertSorted(Behaviour b)
