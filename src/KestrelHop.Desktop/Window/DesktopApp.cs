@@ -100,7 +100,16 @@ public static class DesktopApp
                 records?.Save();
             });
             try { return Loop(o, store, records, ghost, dataDir, screenshot, signals, tape, fontLoad, chosenQuality); }
-            finally { Raylib.CloseWindow(); }
+            finally
+            {
+                // on disk before the window and its driver are let go: a crash in their teardown loses nothing
+                try
+                {
+                    store.Save();
+                    records?.Save();
+                }
+                finally { Raylib.CloseWindow(); }
+            }
         }
         finally
         {
