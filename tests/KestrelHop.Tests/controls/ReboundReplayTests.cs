@@ -58,8 +58,8 @@ public sealed class ReboundReplayTests
             s.Driver = new ReplayPlayer(tape);
         }));
 
-        var a = Fields(recorded);
-        var b = Fields(replayed);
+        var a = ReportFields.Of(recorded);
+        var b = ReportFields.Of(replayed);
         Assert.True(a["runs"].GetInt32() >= 1, a["runs"].GetRawText());
         foreach (var name in new[] { "runs", "scores", "coins", "landingHash", "exceptions" })
             Assert.True(a[name].GetRawText() == b[name].GetRawText(), $"{name}: {a[name]} recorded, {b[name]} replayed");
@@ -73,11 +73,4 @@ public sealed class ReboundReplayTests
         return s;
     }
 
-    private static Dictionary<string, JsonElement> Fields(HeadlessReport report)
-    {
-        using var doc = JsonDocument.Parse(report.ToJson());
-        var map = new Dictionary<string, JsonElement>();
-        foreach (var p in doc.RootElement.EnumerateObject()) map[p.Name] = p.Value.Clone();
-        return map;
-    }
 }

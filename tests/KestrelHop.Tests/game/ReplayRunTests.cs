@@ -47,8 +47,8 @@ public sealed class ReplayRunTests
             s.Driver = new ReplayPlayer(tape);
         }));
 
-        var a = Fields(recorded);
-        var b = Fields(replayed);
+        var a = ReportFields.Of(recorded);
+        var b = ReportFields.Of(replayed);
         Assert.Equal(0, (int)a["exceptions"].GetInt32());
         Assert.True(a["revives"].GetInt32() >= 1 && a["adInterstitialsShown"].GetInt32() >= 1 && a["adVideosShown"].GetInt32() >= 1,
             $"revives {a["revives"]}, interstitials {a["adInterstitialsShown"]}, videos {a["adVideosShown"]}");
@@ -66,13 +66,6 @@ public sealed class ReplayRunTests
         return s;
     }
 
-    private static Dictionary<string, JsonElement> Fields(HeadlessReport report)
-    {
-        using var doc = JsonDocument.Parse(report.ToJson());
-        var map = new Dictionary<string, JsonElement>();
-        foreach (var p in doc.RootElement.EnumerateObject()) map[p.Name] = p.Value.Clone();
-        return map;
-    }
 
     /// <summary>
     /// The bot, and at every game over a visit by input alone, in turn: the daily reward (the wall clock put 7

@@ -64,8 +64,8 @@ public sealed class GhostSessionTests
 
         Assert.True(drawn > 600, $"the ghost was drawn in {drawn} frames");
         Assert.Equal(0, hidden);
-        var a = Fields(on);
-        var b = Fields(off);
+        var a = ReportFields.Of(on);
+        var b = ReportFields.Of(off);
         Assert.True(a["runs"].GetInt32() >= 2, $"{a["runs"]} runs");
         Assert.Equal(a.Keys.Order(), b.Keys.Order());
         foreach (var (name, value) in a)
@@ -77,7 +77,7 @@ public sealed class GhostSessionTests
     {
         var ghost = new MemoryBlobStore();
         var (report, _, prefs) = Session(5, ghost, ghostOn: true);
-        var scores = Fields(report)["scores"].EnumerateArray().Select(s => s.GetInt32()).ToList();
+        var scores = ReportFields.Of(report)["scores"].EnumerateArray().Select(s => s.GetInt32()).ToList();
         Assert.NotEmpty(scores);
 
         var reader = new GhostTraceReader();
@@ -112,7 +112,7 @@ public sealed class GhostSessionTests
         ghost.Keep(block);
 
         var (report, drawn, _) = Session(5, ghost, ghostOn: true, dailyDate: 20270105);
-        var scores = Fields(report)["scores"].EnumerateArray().Select(s => s.GetInt32()).ToList();
+        var scores = ReportFields.Of(report)["scores"].EnumerateArray().Select(s => s.GetInt32()).ToList();
         Assert.True(scores.Count >= 2, $"{scores.Count} daily runs");
         var reader = new GhostTraceReader();
         Assert.True(reader.Load(GhostBook.Daily(ghost.Kept, 20270105)));
@@ -123,13 +123,6 @@ public sealed class GhostSessionTests
         Assert.True(GhostBook.Daily(ghost.Kept, 20270106).IsEmpty);
     }
 
-    private static Dictionary<string, JsonElement> Fields(HeadlessReport report)
-    {
-        using var doc = JsonDocument.Parse(report.ToJson());
-        var map = new Dictionary<string, JsonElement>();
-        foreach (var p in doc.RootElement.EnumerateObject()) map[p.Name] = p.Value.Clone();
-        return map;
-    }
 
     /// <summary>Counts the frames in which the ghost's ball is among the things drawn.</summary>
     private sealed class GhostWatch : IReportContributor
