@@ -17,6 +17,9 @@ public static class NumberText
         return cache;
     }
 
+    /// <summary>Builds the shared texts now (a scene that shows numbers calls this as it loads).</summary>
+    public static void Prepare() => _ = Cache.Length;
+
     public static string Of(int value)
     {
         if ((uint)value >= CacheSize) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);

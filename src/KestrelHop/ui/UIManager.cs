@@ -80,6 +80,8 @@ public sealed partial class UIManager : Behaviour, IUpdatable
     protected override void Awake()
     {
         InstanceRule.NewestWins(ref Instance, this);
+        // the number texts are built as the scene loads, not in its first frame of play
+        NumberText.Prepare();
         score = new CachedNumber(scoreTxt);
         best = new CachedNumber(bestScoreTxt);
         coins = new CachedNumber(coinsTxt);
