@@ -37,6 +37,7 @@ public sealed class WaterPlaneGenerator : Behaviour, IUpdatable
         grid = meshFilter.Mesh;
         side = Math.Clamp(gridSize, 1, 255) + 1;
         heights = new float[side * side];
+        Noise.Prepare();
     }
 
     public void Update()

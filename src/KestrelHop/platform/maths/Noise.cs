@@ -11,6 +11,9 @@ public static class Noise
     // The gradient numbers of two neighbouring cells in one load: perm[i] & 7 in the low half, perm[i + 1] & 7 in the high.
     private static readonly int[] PermPairs = BuildPairs(Perm);
 
+    /// <summary>Builds the tables now, so the first frame that shapes the water does not.</summary>
+    public static void Prepare() => _ = PermPairs.Length;
+
     public static float Perlin(float x, float y)
     {
         int xi = (int)MathF.Floor(x);
