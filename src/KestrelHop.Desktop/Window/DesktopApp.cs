@@ -244,7 +244,7 @@ public static class DesktopApp
                 float realDelta = FrameClock.DeltaTime((float)frameSeconds, fps);
                 report?.BeginFrame(host);
                 var sample = input.Sample(view);
-                watch?.ReadKeys(realDelta);
+                watch?.ReadKeys(sample, realDelta);
                 if (watch == null) steps.Run(sample, frameSeconds);
                 else if (watch.CatchingUp)
                 {

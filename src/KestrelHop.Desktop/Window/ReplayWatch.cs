@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using KestrelHop.Platform.Core;
 using KestrelHop.Platform.Replay;
-using Raylib_cs;
+using KestrelHop.Platform.Devices;
 
 namespace KestrelHop.Desktop.Window;
 
@@ -39,15 +39,15 @@ internal sealed class ReplayWatch
     /// <summary>Share of the steps before the run already run, 0 to 1.</summary>
     public float CatchUpDone => from == 0 ? 1f : Math.Min(1f, player.Tape.Played / (float)from);
 
-    /// <summary>The keys of the drawn frame: pause, speed, leave.</summary>
-    public void ReadKeys(float realDelta)
+    /// <summary>
+    /// The keys of the drawn frame, from its input sample (which also holds taps shorter than a frame):
+    /// pause, speed, leave.
+    /// </summary>
+    public void ReadKeys(in InputState sample, float realDelta)
     {
-        bool pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))) Leave = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P) ||
-            (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.F) || Raylib.IsKeyPressed(KeyboardKey.Kp2) ||
-            (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp))) Double = !Double;
+        if (sample.IsKeyDown(Key.Escape) || sample.IsKeyDown(Key.PadBack)) Leave = true;
+        if (sample.IsKeyDown(Key.Space) || sample.IsKeyDown(Key.P) || sample.IsKeyDown(Key.PadStart)) Paused = !Paused;
+        if (sample.IsKeyDown(Key.Digit2) || sample.IsKeyDown(Key.F) || sample.IsKeyDown(Key.PadY)) Double = !Double;
         if (Ended && (endedFor += realDelta) >= EndHoldSeconds) Leave = true;
     }
 
