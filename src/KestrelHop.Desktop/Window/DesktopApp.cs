@@ -216,6 +216,8 @@ public static class DesktopApp
             var activeDevice = device;
             var recorder = o.DrawList != null ? new DrawListRecorder(o.Frames ?? 1, stats.Warmup) : null;
             bool afterSample = false;
+            // a frame that ran a watched run's catch-up is long on purpose: the quality governor does not see it
+            bool caughtUp = false;
             var drawErrors = new OnceReporter("drawing failed");
             var gameErrors = new OnceReporter("the game failed");
             while (!device.QuitRequested && !signals.Requested && !Raylib.WindowShouldClose())
@@ -245,6 +247,9 @@ public static class DesktopApp
                 report?.BeginFrame(host);
                 var sample = input.Sample(view);
                 watch?.ReadKeys(sample, realDelta);
+                // frameSeconds is the frame before's time
+                bool timedCatchUp = caughtUp;
+                caughtUp = watch is { CatchingUp: true };
                 if (watch == null) steps.Run(sample, frameSeconds);
                 else if (watch.CatchingUp)
                 {
@@ -333,7 +338,7 @@ public static class DesktopApp
                 Raylib.EndScissorMode();
                 if (measured) stats.EndDraw(frame, frameSeconds);
                 Raylib.EndDrawing();
-                quality.Observe((float)(frameSeconds * 1000), Time.RealTime);
+                if (!timedCatchUp) quality.Observe((float)(frameSeconds * 1000), Time.RealTime);
                 int storedQuality = store.GetInt(QualitySetting.Key, (int)QualityLevel.Auto);
                 if (storedQuality != seenQuality)
                 {
