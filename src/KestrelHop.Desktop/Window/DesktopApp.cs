@@ -383,7 +383,8 @@ public static class DesktopApp
                     gameErrors.Report(host.LastException);
                 }
                 frame++;
-                if (last || steps.InputEnded) break;
+                // a watched run's end holds its last picture, then goes back to the game (below)
+                if (last || (steps.InputEnded && watch == null)) break;
 
                 // Watch from the game: the live game gives way to the kept run's replay, and comes back at the menu
                 if (watch == null && replay == null && host.Replays?.TakeWatchRequest() is { } request)
