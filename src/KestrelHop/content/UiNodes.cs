@@ -236,7 +236,8 @@ public static class UiNodes
         ui.BackToMenuBtn = back.Node;
 
         // after a new best, its replay: top left, where the daily staircase stands on the menu, clear of the badge
-        var watch = Pill(menu, "WatchBestButton", 168f, 115f, 296f, 120f, P.Coral, UiShape.Play, "Watch", 50f, Rgba.White, ui,
+        // even while the badge pops (it grows to about 1.1 times its size)
+        var watch = Pill(menu, "WatchBestButton", 150f, 115f, 270f, 120f, P.Coral, UiShape.Play, "Watch", 46f, Rgba.White, ui,
             WatchBestButton.Watch);
         watch.Node.SetActive(false);
         menu.AddComponent<WatchBestButton>().button = watch.Node;
