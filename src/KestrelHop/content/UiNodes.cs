@@ -235,10 +235,12 @@ public static class UiNodes
         back.Node.SetActive(false);
         ui.BackToMenuBtn = back.Node;
 
-        // after a new best, its replay: top left, where the daily staircase stands on the menu, clear of the badge
-        // even while the badge pops (it grows to about 1.1 times its size)
-        var watch = Pill(menu, "WatchBestButton", 150f, 115f, 270f, 120f, P.Coral, UiShape.Play, "Watch", 46f, Rgba.White, ui,
-            WatchBestButton.Watch);
+        // after a new best, its replay: a round button top left, where the daily staircase stands on the menu; small
+        // enough to keep clear of the New best badge at every UI size, even while the badge pops
+        var watch = Button(menu, "WatchBestButton", 75f, 92f, 104f, 104f, P.Coral, UiShape.Circle, ui, WatchBestButton.Watch);
+        Icon(watch.Node, UiShape.Play, 4f, 0f, 48f, Rgba.White);
+        Text(watch.Node, "Caption", 0f, 82f, "Watch", 38f, P.Ink, true, 150f);
+        Anchor(watch.Node, 0f, 0f);
         watch.Node.SetActive(false);
         menu.AddComponent<WatchBestButton>().button = watch.Node;
 
@@ -265,10 +267,11 @@ public static class UiNodes
 
         // The menu fills the designed canvas, so the larger sizes lay it out afresh: the buttons stay under the title
         // and over the round buttons at the foot, the settings card opens over the title (or the score) instead of
-        // under the buttons, and the new-best badge takes the Daily button's corner, which the game-over screen leaves free.
+        // under the buttons, and the new-best badge takes the top row between Watch and the coins, which the game-over
+        // screen leaves free.
         Anchor(veil.Node, 0.5f, 0.5f);
         Designed(shareImage.Node);
-        Plan(ui.newBestCelebration.Node, 205f, 115f, 0.75f);
+        Plan(ui.newBestCelebration.Node, 262f, 115f, 0.56f).Place125 = new UiPlace(new Vector2(340f, 115f), 0.8f);
         Plan(scoreCard.Node, 360f, 370f, 0.8f);
         Plan(ui.gameNameTxt.Node, 360f, 305f, 0.76f);
         Plan(best.Node, 360f, 480f, 0.8f);

@@ -11,7 +11,7 @@ namespace KestrelHop.Tests.Ui;
 /// </summary>
 public class LayoutTests
 {
-    public static TheoryData<string> Screens => new() { "menu", "settings", "gameover", "gameover-settings", "hud", "revive", "pause", "reward", "controls", "controls-swap" };
+    public static TheoryData<string> Screens => new() { "menu", "settings", "gameover", "gameover-newbest", "gameover-settings", "hud", "revive", "pause", "reward", "controls", "controls-swap" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -104,6 +104,16 @@ public class LayoutTests
             case "gameover":
                 rig.PlayAndLose();
                 rig.Ui.freeCoinsBtn!.SetActive(true); // as when a video is ready
+                break;
+            case "gameover-newbest":
+                rig.PlayAndLose();
+                rig.Ui.freeCoinsBtn!.SetActive(true);
+                rig.Ui.newBestCelebration!.Celebrate(true);
+                // Watch shows for a new best that kept its replay: stood in for here
+                var watch = rig.Screens.Canvas.GetComponentInChildren<KestrelHop.Ui.WatchBestButton>()!;
+                watch.Enabled = false;
+                watch.button!.SetActive(true);
+                rig.Seconds(1f);
                 break;
             case "gameover-settings":
                 rig.PlayAndLose();

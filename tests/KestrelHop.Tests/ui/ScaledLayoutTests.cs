@@ -12,7 +12,7 @@ namespace KestrelHop.Tests.Ui;
 public class ScaledLayoutTests
 {
     private static readonly string[] ScreenNames =
-        ["menu", "settings", "controls", "controls-swap", "characters", "hud", "revive", "gameover", "gameover-settings", "records", "reward", "pause"];
+        ["menu", "settings", "controls", "controls-swap", "characters", "hud", "revive", "gameover", "gameover-newbest", "gameover-settings", "records", "reward", "pause"];
 
     // the window, and the 9:16 column the UI gets in it
     private static readonly (string Window, int Width, int Height)[] Windows =
@@ -173,10 +173,12 @@ public class ScaledLayoutTests
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), opacity, into);
     }
 
-    // backdrops over the whole canvas (they fill the window), see-through frames and the spinning title rays
+    // backdrops over the whole canvas (they fill the window), see-through frames, the spinning title rays and the
+    // confetti, which flies where it likes
     private static bool Decorative(UiElement e) =>
         e is UiImage img && (img.Color.a < 0.05f && img is not UiButton || img.Shape == UiShape.Sunburst || CoversCanvas(img))
-        || e is UiText t && t.Text.Length == 0;
+        || e is UiText t && t.Text.Length == 0
+        || e.Node.Parent?.GetComponent<KestrelHop.Ui.ConfettiBurst>() != null;
 
     private static bool CoversCanvas(UiImage img)
     {
