@@ -18,7 +18,7 @@ for ((r = 1; r <= rounds; r++)); do
   data="$work/data$r"
   mkdir -p "$data"
   rm -f "$work/r.json"
-  # the report is written before the window closes: a crash on the way out (seen now and then under load) still counts
+  # the report is written before the window closes: a run that crashed after writing it still counts
   xvfb-run -a -s "-screen 0 $((w + 120))x$((h + 80))x24" dotnet "$dll" --size "$size" --bot --seed 3 \
     --scene Gameplay --frames 900 --quality "$quality" --report "$work/r.json" --data-dir "$data" 2>"$work/err" >/dev/null \
     || [ -s "$work/r.json" ] || { cat "$work/err" >&2; exit 1; }

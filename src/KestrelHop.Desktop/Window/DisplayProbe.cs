@@ -19,7 +19,8 @@ internal static unsafe class DisplayProbe
     /// <summary>
     /// As <see cref="Problem()"/>, keeping the probe's connection open in <paramref name="held"/> (null when there
     /// is none) until the window's own is up: an X server left without clients resets itself (Xvfb, a bare X
-    /// without a window manager), and a window opened during that reset waits for it, about 40 ms.
+    /// without a window manager), and a window opened during that reset waits for it, about 40 ms, or, now and
+    /// then under load, gets no connection at all, when raylib goes on into its GL set-up and crashes.
     /// </summary>
     public static string? Problem(out HeldDisplay? held)
     {
