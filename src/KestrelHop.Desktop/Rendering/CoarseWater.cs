@@ -10,6 +10,8 @@ namespace KestrelHop.Desktop.Rendering;
 /// </summary>
 internal sealed class CoarseWater
 {
+    private static readonly int PreparedStep = QualityDetail.Of(QualityLevel.Low).WaterStep;
+
     private Mesh? source;
     private Mesh? coarse;
     private int sourceSide, side, step, copiedVersion = -1;
@@ -20,7 +22,12 @@ internal sealed class CoarseWater
     /// </summary>
     public Mesh? For(Mesh grid, int takeEvery)
     {
-        if (takeEvery <= 1) return null;
+        if (takeEvery <= 1)
+        {
+            // a new grid gets Low's copy as it first shows (its scene's load), not when Auto first steps down to Low
+            if (!ReferenceEquals(grid, source)) Build(grid, PreparedStep);
+            return null;
+        }
         if (!ReferenceEquals(grid, source) || takeEvery != step) Build(grid, takeEvery);
         if (coarse == null) return null;
         if (grid.Version != copiedVersion || grid.Vertices.Length != sourceSide * sourceSide)

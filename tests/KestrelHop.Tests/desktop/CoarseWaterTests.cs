@@ -77,4 +77,22 @@ public sealed class CoarseWaterTests
         Assert.Equal(grid.Vertices[2 * 17 * 3 + 2 * 5], coarse.Vertices[3 * 9 + 5]);
         Assert.Equal(grid.Colors![2 * 17 * 3 + 2 * 5], coarse.Colors![3 * 9 + 5]);
     }
+
+    [Fact]
+    public void AGridFirstDrawnAtFullDetailHasItsCoarseCopyMadeThen()
+    {
+        using var host = new GameHost();
+        var grid = Grid(host, 16);
+        var water = new CoarseWater();
+        Assert.Null(water.For(grid, 1));
+        grid.Vertices[0].Y = 0.5f;
+        grid.MarkChanged();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var coarse = water.For(grid, 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(coarse);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.5f, coarse.Vertices[0].Y);
+    }
 }
