@@ -159,6 +159,8 @@ public sealed partial class PlayerController : Behaviour, IUpdatable
         playerLifes = 2;
         isOnCrazyMode = false;
         movingPoints = maxMovingPoints;
+        // room for the longest hop's points now, so the first hop of play does not grow the list
+        listPositions.EnsureCapacity(maxMovingPoints + 1);
     }
 
     // The ball takes the selected character's mesh and material; an index that addresses no character
