@@ -117,7 +117,9 @@ public sealed class RunRecordKeeper : Behaviour, IUpdatable
         if (rank >= 0 && replays?.Keep() is { } kept) records.SetReplay(rank, kept.Name, kept.From);
         records.Write(Prefs.Records);
         replays?.Prune(records.ReplayNames());
-        if (rank == 0 && records[0].HasReplay) NewBest = records[0];
+        // a new best of the game's own (the store's best score), not only of the records: a best kept from before
+        // the records were, or from another of their versions, still stands above them
+        if (rank == 0 && records[0].HasReplay && ScoreManager.Instance is { HasNewBestScore: true }) NewBest = records[0];
     }
 
     protected override void OnCloned(CloneMap map) => game = map.Remap(game);

@@ -44,7 +44,7 @@ public sealed class KeptReplayTests
         public void Fill(HeadlessReport report, GameHost host) { }
     }
 
-    private static (RecordsBook Book, RunReplays Replays, GameOvers Ends) PlaySession(int seed, int frames)
+    private static (RecordsBook Book, RunReplays Replays, GameOvers Ends) PlaySession(int seed, int frames, MemoryPrefsStore? prefs = null)
     {
         var records = new MemoryPrefsStore();
         var runs = new RunReport();
@@ -57,6 +57,7 @@ public sealed class KeptReplayTests
             Scene = GameScenes.Gameplay,
             RegisterScenes = GameScenes.RegisterAll,
             Driver = new AutoPilot(seed),
+            Prefs = prefs,
             Records = records,
             Clock = new StepClock(Start, TimeSpan.FromHours(1)),
             Prepare = host => host.Replays = replays = new RunReplays(new ReplayRecorder(host, GameScenes.Gameplay), null),
@@ -65,6 +66,18 @@ public sealed class KeptReplayTests
         settings.Contributors.Add(ends);
         HeadlessRunner.Run(settings);
         return (RecordsBook.Read(records), replays!, ends);
+    }
+
+    [Fact]
+    public void A_run_that_tops_the_records_but_not_the_stored_best_is_not_offered_Watch()
+    {
+        // a best score kept from before the records: the first runs top the records, none beats the best
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(ScoreManager.BESTSCORE, 5000);
+        var (book, _, ends) = PlaySession(seed: 5, frames: 8_000, prefs);
+        Assert.True(book.Count >= 1 && book[0].HasReplay, "no run was kept");
+        Assert.NotEmpty(ends.Screens);
+        foreach (var (newBest, watch) in ends.Screens) Assert.Equal((false, (string?)null), (newBest, watch));
     }
 
     /// <summary>Plays a kept replay on a fresh host to its end.</summary>
