@@ -24,8 +24,10 @@ public static class GhostNodes
         var ghost = node.AddComponent(new GhostBall { render = render });
         if (hud == null) return ghost;
 
-        // under the score (and under a daily run's badge)
-        var pill = Image(hud, "GhostLabel", 540f, GhostLabel.Y, 460f, 64f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 32f);
+        // under the score (and under a daily run's badge); the larger UI sizes keep it in the middle, under the hearts
+        var place = Group(hud, "GhostLabelPlace", 540f, GhostLabel.Y);
+        Plan(place, 360f, 345f, 1f).Place125 = new UiPlace(new Vector2(432f, 345f), 1f);
+        var pill = Image(place, "GhostLabel", 0f, 0f, 460f, 64f, P.Ink.WithAlpha(0.45f), UiShape.RoundedRect, 32f);
         var text = Text(pill.Node, "Text", 0f, 0f, GhostLabelText.Level, 38f, Rgba.White, true, 440f);
         pill.Node.SetActive(false);
         var label = hud.AddComponent<GhostLabel>();

@@ -20,7 +20,7 @@ public sealed class GhostLabel : Behaviour, IUpdatable
     protected override void Awake() => GhostLabelText.Prepare();
 
     /// <summary>Canvas heights of the label: under the score, and in a daily run under the day's badge.</summary>
-    public const float Y = 320f, DailyY = 395f;
+    public const float Y = 330f, DailyY = 395f;
 
     public void Update()
     {
@@ -28,8 +28,9 @@ public sealed class GhostLabel : Behaviour, IUpdatable
         if (label != null && label.ActiveSelf != racing)
         {
             label.SetActive(racing);
+            // the label's place stands at Y; a daily run's label goes as much lower as its place's scale makes it
             var p = label.LocalPosition;
-            label.LocalPosition = new Vec3(p.X, DailyStaircase.RunDate != 0 ? DailyY : Y, p.Z);
+            label.LocalPosition = new Vec3(p.X, DailyStaircase.RunDate != 0 ? DailyY - Y : 0f, p.Z);
         }
         if (!racing || text == null) return;
         int lead = ghost!.Score - (ScoreManager.Instance?.Score ?? 0);

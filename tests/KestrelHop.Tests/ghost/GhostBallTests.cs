@@ -96,7 +96,7 @@ public sealed class GhostBallTests
                 $"\"{text}\" at play step {playSteps}, the ghost at {ghostScore}, the ball at {score}");
             labelled |= text.StartsWith("Ghost ahead by ", StringComparison.Ordinal) && run.Label.ActiveInHierarchy;
             // under the score, and in a daily run under the day's badge
-            Assert.Equal(daily ? GhostLabel.DailyY : GhostLabel.Y, run.Label.LocalPosition.Y);
+            Assert.Equal(daily ? GhostLabel.DailyY : GhostLabel.Y, run.Label.GetComponent<UiImage>()!.CanvasCenter.Y, 2);
         }
         Assert.True(labelled, "the label never said the ghost was ahead");
 

@@ -125,6 +125,17 @@ public class LayoutTests
                 rig.Ui.PlayBtn();
                 rig.Frames(1);
                 break;
+            case "hud-ghost":
+                KestrelHop.Content.GhostNodes.Create(rig.Ui.gameplayUI);
+                rig.Ui.PlayBtn();
+                rig.Frames(1);
+                // the label shows while a ghost races: stood in for here, with a long text
+                var label = rig.Ui.gameplayUI!.GetComponent<KestrelHop.Ghost.GhostLabel>()!;
+                label.Enabled = false;
+                label.label!.SetActive(true);
+                label.text!.Text = KestrelHop.Ghost.GhostLabelText.Of(-1234);
+                rig.Frames(1);
+                break;
             case "revive":
                 rig.Ui.PlayBtn();
                 rig.Frames(1);

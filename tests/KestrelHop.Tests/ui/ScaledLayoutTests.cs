@@ -12,7 +12,7 @@ namespace KestrelHop.Tests.Ui;
 public class ScaledLayoutTests
 {
     private static readonly string[] ScreenNames =
-        ["menu", "settings", "controls", "controls-swap", "characters", "hud", "revive", "gameover", "gameover-newbest", "gameover-settings", "records", "reward", "pause"];
+        ["menu", "settings", "controls", "controls-swap", "characters", "hud", "hud-ghost", "revive", "gameover", "gameover-newbest", "gameover-settings", "records", "reward", "pause"];
 
     // the window, and the 9:16 column the UI gets in it
     private static readonly (string Window, int Width, int Height)[] Windows =
