@@ -25,7 +25,7 @@ namespace KestrelHop.Desktop.Window;
 public static class DesktopApp
 {
     public const int ExitNoWindow = 1;
-    public const string Title = "Kestrel Hop";
+    public const string Title = GameVersion.Name;
 
     public static int Run(LaunchOptions o)
     {

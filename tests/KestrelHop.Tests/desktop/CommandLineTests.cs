@@ -78,6 +78,8 @@ public class CommandLineTests
 
         Assert.Equal(GameVersion.Text, built);
         Assert.Equal(GameVersion.Name, $"Kestrel Hop {built}");
+        // the window's title bar shows it too
+        Assert.Equal(GameVersion.Name, KestrelHop.Desktop.Window.DesktopApp.Title);
     }
 
     [Theory]
